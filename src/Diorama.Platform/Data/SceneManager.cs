@@ -1,0 +1,166 @@
+using System.Text.Json.Nodes;
+
+namespace Diorama.Platform;
+
+/// <summary>One entry of the build list.</summary>
+public sealed record SceneEntry(string Name, string Path);
+
+/// <summary>
+/// The build list and scene loading. A load replaces every object not kept across loads at the end of
+/// the frame in which it was asked for; an asynchronous load reads the file in one frame (progress 0.9)
+/// and swaps the scene at the end of the next. Scenes come from "Scenes/&lt;path&gt;.scene.json" or from a
+/// builder registered in code.
+/// </summary>
+public sealed class SceneManager
+{
+    readonly Engine _engine;
+    readonly List<SceneEntry> _build = new();
+    readonly Dictionary<string, Action<Engine>> _builders = new();
+    int _pendingIndex = -1;
+    SceneLoadOperation? _pendingAsync;
+    bool _buildListLoaded;
+
+    internal SceneManager(Engine engine) { _engine = engine; }
+
+    public int ActiveSceneIndex { get; private set; } = -1;
+    public string ActiveSceneName => ActiveSceneIndex >= 0 && ActiveSceneIndex < _build.Count ? _build[ActiveSceneIndex].Name : "";
+    public string ActiveScenePath => ActiveSceneIndex >= 0 && ActiveSceneIndex < _build.Count ? _build[ActiveSceneIndex].Path : "";
+    public int SceneCount { get { EnsureBuildList(); return _build.Count; } }
+    public IReadOnlyList<SceneEntry> BuildList { get { EnsureBuildList(); return _build; } }
+    /// <summary>Raised after a scene's objects are built and awake (index of the new scene).</summary>
+    public event Action<int>? SceneLoaded;
+    /// <summary>True while a load has been asked for and has not happened yet.</summary>
+    public bool IsLoadPending => _pendingIndex >= 0 || _pendingAsync != null;
+
+    /// <summary>Replaces the build list (the game reads "build.json" from the content folder by default).</summary>
+    public void SetBuildList(IEnumerable<SceneEntry> entries) { _build.Clear(); _build.AddRange(entries); _buildListLoaded = true; }
+
+    /// <summary>Builds the scene named <paramref name="nameOrPath"/> in code instead of reading its file.</summary>
+    public void RegisterBuilder(string nameOrPath, Action<Engine> build) => _builders[nameOrPath] = build;
+
+    void EnsureBuildList()
+    {
+        if (_buildListLoaded) return;
+        _buildListLoaded = true;
+        var text = _engine.Resources.ReadContentText("build.json");
+        if (text == null) return;
+        var doc = SceneSerializer.Parse(text, Path.Combine(_engine.Resources.ContentRoot, "build.json"), _engine.Log);
+        if (doc?["scenes"] is not JsonArray arr) return;
+        foreach (var n in arr)
+        {
+            var name = n?["name"]?.GetValue<string>();
+            var path = n?["path"]?.GetValue<string>() ?? name;
+            if (name != null && path != null) _build.Add(new SceneEntry(name, path));
+        }
+    }
+
+    /// <summary>Build index of a scene given by name or path; -1 when it is not in the build list.</summary>
+    public int IndexOf(string nameOrPath)
+    {
+        EnsureBuildList();
+        for (int i = 0; i < _build.Count; i++) if (_build[i].Path == nameOrPath) return i;
+        for (int i = 0; i < _build.Count; i++) if (_build[i].Name == nameOrPath || System.IO.Path.GetFileName(_build[i].Path) == nameOrPath) return i;
+        return -1;
+    }
+
+    public void LoadScene(int index)
+    {
+        if (!Check(index, index.ToString(System.Globalization.CultureInfo.InvariantCulture))) return;
+        _pendingIndex = index;
+    }
+
+    public void LoadScene(string nameOrPath)
+    {
+        int i = IndexOf(nameOrPath);
+        if (!Check(i, nameOrPath)) return;
+        _pendingIndex = i;
+    }
+
+    public AsyncOperation LoadSceneAsync(int index)
+    {
+        var op = new SceneLoadOperation { Index = index };
+        if (!Check(index, index.ToString(System.Globalization.CultureInfo.InvariantCulture))) { op.Complete(); return op; }
+        _pendingAsync = op;
+        return op;
+    }
+
+    public AsyncOperation LoadSceneAsync(string nameOrPath) => LoadSceneAsync(IndexOf(nameOrPath) is var i && i >= 0 ? i : -1);
+
+    bool Check(int index, string what)
+    {
+        EnsureBuildList();
+        if (index >= 0 && index < _build.Count) return true;
+        _engine.Log.Error("Scene '{0}' couldn't be loaded because it has not been added to the build settings.", what);
+        return false;
+    }
+
+    /// <summary>Loads a scene now, outside the frame loop (hosts at start-up, tools).</summary>
+    public bool LoadSceneNow(int index)
+    {
+        if (!Check(index, index.ToString(System.Globalization.CultureInfo.InvariantCulture))) return false;
+        var previous = Engine.Current;
+        Engine.Current = _engine;
+        try { return Swap(index, ReadDocument(index)); }
+        finally { Engine.Current = previous; }
+    }
+
+    public bool LoadSceneNow(string nameOrPath) { int i = IndexOf(nameOrPath); return Check(i, nameOrPath) && LoadSceneNow(i); }
+
+    sealed class SceneLoadOperation : AsyncOperation
+    {
+        public int Index;
+        public int Stage;
+        public JsonObject? Document;
+    }
+
+    internal void ProcessPending()
+    {
+        if (_pendingAsync != null)
+        {
+            var op = _pendingAsync;
+            if (op.Stage == 0) { op.Document = ReadDocument(op.Index); op.Stage = 1; op.Progress = 0.9f; }
+            else
+            {
+                _pendingAsync = null;
+                _pendingIndex = -1;
+                Swap(op.Index, op.Document);
+                op.Complete();
+                return;
+            }
+        }
+        if (_pendingIndex >= 0)
+        {
+            int index = _pendingIndex;
+            _pendingIndex = -1;
+            Swap(index, ReadDocument(index));
+        }
+    }
+
+    JsonObject? ReadDocument(int index)
+    {
+        var entry = _build[index];
+        if (_builders.ContainsKey(entry.Name) || _builders.ContainsKey(entry.Path)) return null;
+        var rel = Path.Combine("Scenes", entry.Path + ".scene.json");
+        var text = _engine.Resources.ReadContentText(rel);
+        if (text == null) { _engine.Log.Error("Scene file {0} was not found.", rel); return null; }
+        return SceneSerializer.Parse(text, rel, _engine.Log);
+    }
+
+    bool Swap(int index, JsonObject? doc)
+    {
+        var entry = _build[index];
+        bool coded = _builders.TryGetValue(entry.Name, out var builder) || _builders.TryGetValue(entry.Path, out builder);
+        if (!coded && doc == null) return false;
+        _engine.UnloadSceneObjects();
+        ActiveSceneIndex = index;
+        _engine.Time.LevelLoadTime = _engine.Time.TimeAsDouble;
+        if (coded) builder!(_engine);
+        else
+        {
+            var roots = SceneSerializer.ReadScene(_engine, doc!, Path.Combine("Scenes", entry.Path + ".scene.json"));
+            foreach (var r in roots) SceneSerializer.Wake(_engine, r);
+        }
+        SceneLoaded?.Invoke(index);
+        return true;
+    }
+}
