@@ -35,6 +35,9 @@ public sealed class InputState
     /// <summary>Mouse movement since the last frame, in pixels.</summary>
     public Vector2 MouseDelta { get; private set; }
     public bool MousePresent { get; set; } = true;
+    /// <summary>Set by the UI event system before Update when the pointer is over a UI element that takes
+    /// pointer events; the 3D pointer (pointer on colliders, taps on objects) ignores such presses.</summary>
+    public bool PointerOverUi { get; set; }
     /// <summary>True when the touch path should be used (the desktop's --touch emulation, or a device).</summary>
     public bool TouchSupported { get; set; }
     public int TouchCount => _touches.Count;
