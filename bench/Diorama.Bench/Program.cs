@@ -1,1 +1,21 @@
-class P{static void Main(){}}
+namespace Diorama.Bench;
+
+/// <summary>Benchmarks: `dotnet run -c Release --project bench/Diorama.Bench -- &lt;mode&gt;`.</summary>
+public static class Program
+{
+    static readonly Dictionary<string, Func<string[], int>> Modes = new()
+    {
+        ["frame"] = FrameBench.Run,
+        ["load"] = LoadBench.Run,
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || !Modes.TryGetValue(args[0], out var run))
+        {
+            Console.Error.WriteLine("usage: Diorama.Bench <" + string.Join("|", Modes.Keys) + ">");
+            return 2;
+        }
+        return run(args[1..]);
+    }
+}

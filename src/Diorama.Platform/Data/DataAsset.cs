@@ -46,7 +46,7 @@ public static class TypeRegistry
     {
         var assemblies = AppDomain.CurrentDomain.GetAssemblies().Concat(Extra).Distinct()
             .Where(a => a.GetName().Name?.StartsWith("Diorama", StringComparison.Ordinal) == true || Extra.Contains(a));
-        Type? byName = null;
+        Type? byName = null, nested = null;
         foreach (var a in assemblies)
         {
             Type[] types;
@@ -54,9 +54,10 @@ public static class TypeRegistry
             foreach (var t in types)
             {
                 if (t.FullName == name) return t;
-                if (byName == null && t.Name == name && !t.IsNested) byName = t;
+                if (t.Name != name) continue;
+                if (!t.IsNested) byName ??= t; else nested ??= t;
             }
         }
-        return byName;
+        return byName ?? nested;
     }
 }

@@ -155,7 +155,7 @@ public sealed partial class Engine
             c.PendingStart = false;
             if (c.Started || c.Destroyed || !c.Enabled_Called) continue;
             c.Started = true;
-            Guard(c, static x => x.Start());
+            Guard(c, static x => x.CallStart());
         }
         _pendingStart.Clear();
     }
@@ -171,9 +171,9 @@ public sealed partial class Engine
             {
                 switch (kind)
                 {
-                    case 0: c.Update(); break;
-                    case 1: c.LateUpdate(); break;
-                    default: c.FixedUpdate(); break;
+                    case 0: c.CallUpdate(); break;
+                    case 1: c.CallLateUpdate(); break;
+                    default: c.CallFixedUpdate(); break;
                 }
             }
             catch (Exception e) { Log.Error("Exception in {0}: {1}", c, e); }
@@ -218,7 +218,7 @@ public sealed partial class Engine
         if (!c.Awoken)
         {
             c.Awoken = true;
-            Guard(c, static x => x.Awake());
+            Guard(c, static x => x.CallAwake());
             if (c.Destroyed || !c.GameObject.ActiveInHierarchy) return;
         }
         if (c.Enabled) EnableComponent(c);
@@ -233,7 +233,7 @@ public sealed partial class Engine
         if ((c.HookMask & Hooks.LateUpdate) != 0) { c.LateSlot = _late.Count; _late.Add(c); }
         if ((c.HookMask & Hooks.FixedUpdate) != 0) { c.FixedSlot = _fixed.Count; _fixed.Add(c); }
         if (!c.Started && !c.PendingStart) { c.PendingStart = true; _pendingStart.Add(c); }
-        Guard(c, static x => x.OnEnable());
+        Guard(c, static x => x.CallOnEnable());
     }
 
     internal void DisableComponent(Component c)
@@ -243,7 +243,7 @@ public sealed partial class Engine
         if (c.UpdateSlot >= 0) { _update[c.UpdateSlot] = null; c.UpdateSlot = -1; _updateDirty = true; }
         if (c.LateSlot >= 0) { _late[c.LateSlot] = null; c.LateSlot = -1; _lateDirty = true; }
         if (c.FixedSlot >= 0) { _fixed[c.FixedSlot] = null; c.FixedSlot = -1; _fixedDirty = true; }
-        Guard(c, static x => x.OnDisable());
+        Guard(c, static x => x.CallOnDisable());
     }
 
     /// <summary>The subtree becomes active: for each object parent first, Awake+OnEnable per component.</summary>
@@ -335,7 +335,7 @@ public sealed partial class Engine
             c.Destroyed = true;
             Routines.StopAll(c);
             Routines.CancelInvoke(c, null);
-            if (c.Awoken) Guard(c, static x => x.OnDestroy());
+            if (c.Awoken) Guard(c, static x => x.CallOnDestroy());
         }
         go.IsAlive = false;
         foreach (var child in go.Transform.Children.ToArray()) DestroyTree(child.GameObject);
@@ -363,7 +363,7 @@ public sealed partial class Engine
             c.Destroyed = true;
             Routines.StopAll(c);
             Routines.CancelInvoke(c, null);
-            if (c.Awoken) Guard(c, static x => x.OnDestroy());
+            if (c.Awoken) Guard(c, static x => x.CallOnDestroy());
             c.GameObject.ComponentList.Remove(c);
         }
         while (_destroyObjects.Count > 0)

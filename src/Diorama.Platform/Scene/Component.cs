@@ -65,21 +65,29 @@ public abstract class Component
     internal void SetEnabledSilently(bool value) => _enabled = value;
 
     /// <summary>Once, when the object first becomes active in the hierarchy.</summary>
-    protected internal virtual void Awake() { }
+    protected virtual void Awake() { }
+    internal void CallAwake() => Awake();
     /// <summary>When the component becomes enabled and active.</summary>
-    protected internal virtual void OnEnable() { }
+    protected virtual void OnEnable() { }
+    internal void CallOnEnable() => OnEnable();
     /// <summary>Before the first frame the component runs in.</summary>
-    protected internal virtual void Start() { }
+    protected virtual void Start() { }
+    internal void CallStart() => Start();
     /// <summary>Every fixed step, before the physics step.</summary>
-    protected internal virtual void FixedUpdate() { }
+    protected virtual void FixedUpdate() { }
+    internal void CallFixedUpdate() => FixedUpdate();
     /// <summary>Every frame, before timed routines resume.</summary>
-    protected internal virtual void Update() { }
+    protected virtual void Update() { }
+    internal void CallUpdate() => Update();
     /// <summary>Every frame, after routines and animation.</summary>
-    protected internal virtual void LateUpdate() { }
+    protected virtual void LateUpdate() { }
+    internal void CallLateUpdate() => LateUpdate();
     /// <summary>When the component becomes disabled or inactive, or is destroyed while enabled.</summary>
-    protected internal virtual void OnDisable() { }
+    protected virtual void OnDisable() { }
+    internal void CallOnDisable() => OnDisable();
     /// <summary>At the end of the frame of its destruction.</summary>
-    protected internal virtual void OnDestroy() { }
+    protected virtual void OnDestroy() { }
+    internal void CallOnDestroy() => OnDestroy();
 
     // ---- lookups (forwarded to the object) ----
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
@@ -136,9 +144,9 @@ internal static class HookInfo
         {
             if (Cache.TryGetValue(t, out var h)) return h;
             h = Hooks.None;
-            if (Overrides(t, nameof(Component.Update))) h |= Hooks.Update;
-            if (Overrides(t, nameof(Component.LateUpdate))) h |= Hooks.LateUpdate;
-            if (Overrides(t, nameof(Component.FixedUpdate))) h |= Hooks.FixedUpdate;
+            if (Overrides(t, "Update")) h |= Hooks.Update;
+            if (Overrides(t, "LateUpdate")) h |= Hooks.LateUpdate;
+            if (Overrides(t, "FixedUpdate")) h |= Hooks.FixedUpdate;
             Cache[t] = h;
             return h;
         }
