@@ -1,0 +1,85 @@
+using Diorama.Platform;
+
+namespace Diorama.Platform.Tests;
+
+public class SceneTests : EngineTest
+{
+    void TwoScenes()
+    {
+        Host.Scenes.SetBuildList(new[] { new SceneEntry("Menu", "Menu"), new SceneEntry("Level", "!Levels/Level/Level") });
+        Host.Scenes.RegisterBuilder("Menu", e => new GameObject("MenuRoot", e).AddComponent<Recorder>());
+        Host.Scenes.RegisterBuilder("Level", e => new GameObject("LevelRoot", e).AddComponent<Recorder>());
+    }
+
+    [Fact]
+    public void A_load_happens_at_the_end_of_the_frame_and_keeps_only_the_objects_kept_across_loads()
+    {
+        TwoScenes();
+        Host.Scenes.LoadSceneNow("Menu");
+        var keeper = Host.CreateObject("Keeper");
+        keeper.AddComponent<Recorder>();
+        Engine.DontDestroyOnLoad(keeper);
+        Host.StepFrames(1);
+        TakeCalls();
+        Host.Scenes.LoadScene("!Levels/Level/Level");
+        Assert.Equal("Menu", Host.Scenes.ActiveSceneName);
+        Host.StepFrames(1);
+        var calls = TakeCalls();
+        Assert.Equal(new[] { "MenuRoot:FixedUpdate", "Keeper:FixedUpdate", "MenuRoot:Update", "Keeper:Update", "MenuRoot:LateUpdate", "Keeper:LateUpdate",
+            "MenuRoot:OnDisable", "MenuRoot:OnDestroy", "LevelRoot:Awake", "LevelRoot:OnEnable" }, calls);
+        Assert.Equal(1, Host.Scenes.ActiveSceneIndex);
+        Assert.True(keeper.IsAlive);
+        Assert.NotNull(Engine.Find("LevelRoot"));
+        Assert.Null(Engine.Find("MenuRoot"));
+    }
+
+    [Fact]
+    public void An_async_load_reports_progress_then_completes()
+    {
+        TwoScenes();
+        Host.Scenes.LoadSceneNow(0);
+        var op = Host.Scenes.LoadSceneAsync(1);
+        Assert.False(op.IsDone);
+        Host.StepFrames(1);
+        Assert.Equal(0.9f, op.Progress);
+        Assert.False(op.IsDone);
+        Assert.Equal(0, Host.Scenes.ActiveSceneIndex);
+        Host.StepFrames(1);
+        Assert.True(op.IsDone);
+        Assert.Equal(1, Host.Scenes.ActiveSceneIndex);
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(-1)]
+    public void Loading_a_scene_outside_the_build_list_logs_and_keeps_the_current_scene(int index)
+    {
+        TwoScenes();
+        Host.Scenes.LoadSceneNow(0);
+        Host.Scenes.LoadScene(index);
+        Host.Scenes.LoadScene("Nowhere");
+        Host.StepFrames(2);
+        Assert.Equal(0, Host.Scenes.ActiveSceneIndex);
+        Assert.NotNull(Engine.Find("MenuRoot"));
+        Assert.Equal(2, Host.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Find_by_tag_type_and_path()
+    {
+        var root = Host.CreateObject("Root");
+        root.Tag = "Root";
+        var child = Host.CreateObject("Child", root.Transform);
+        child.AddComponent<Recorder>();
+        var hidden = Host.CreateObject("Hidden", root.Transform);
+        hidden.AddComponent<Recorder>();
+        hidden.SetActive(false);
+        Assert.Same(root, Engine.FindWithTag("Root"));
+        Assert.Same(child, Engine.Find("Root/Child"));
+        Assert.Null(Engine.Find("Root/Hidden"));
+        Assert.Single(Engine.FindObjectsOfType<Recorder>());
+        Assert.Equal(2, Engine.FindObjectsOfType<Recorder>(includeInactive: true).Length);
+        Assert.Equal(2, root.GetComponentsInChildren<Recorder>(true).Length);
+        Assert.Same(child.GetComponent<Recorder>(), root.GetComponentInChildren<Recorder>());
+    }
+}

@@ -1,0 +1,62 @@
+using Diorama.Platform;
+
+namespace Diorama.Platform.Tests;
+
+public class ServicesTests
+{
+    [Theory]
+    [InlineData("Idle", "Idle")]
+    [InlineData("PlaybackSpeed", "PlaybackSpeed")]
+    public void The_name_hash_is_stable_and_separates_names(string a, string b)
+    {
+        Assert.Equal(NameHash.Of(a), NameHash.Of(b));
+        Assert.NotEqual(NameHash.Of(a), NameHash.Of(a + "1"));
+        Assert.Equal(unchecked((int)0xE40C292C), NameHash.Of("a")); // FNV-1a of "a"
+    }
+
+    [Theory]
+    [InlineData("https://example.org/game", true)]
+    [InlineData("http://example.org", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("not a link", false)]
+    public void Only_http_and_https_links_are_opened(string url, bool opened)
+    {
+        var log = new Log();
+        var services = new PlatformServices(log) { LinkOpener = _ => { } };
+        Assert.Equal(opened, services.OpenUrl(url));
+        Assert.Equal(opened ? 1 : 0, services.OpenedLinks.Count);
+        Assert.Equal(opened ? 0 : 1, log.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData("ru_RU.UTF-8", SystemLanguage.Russian)]
+    [InlineData("en_US.UTF-8", SystemLanguage.English)]
+    [InlineData("C", SystemLanguage.English)]
+    [InlineData("de_DE", SystemLanguage.Other)]
+    [InlineData(null, SystemLanguage.English)]
+    public void The_system_language_comes_from_the_locale(string? locale, SystemLanguage expected)
+        => Assert.Equal(expected, PlatformServices.DetectLanguage(locale));
+
+    [Fact]
+    public void Seeded_random_repeats_and_int_ranges_exclude_the_maximum()
+    {
+        var a = new RandomService(42); var b = new RandomService(42);
+        for (int i = 0; i < 100; i++)
+        {
+            Assert.Equal(a.Value, b.Value);
+            int r = a.Range(0, 3); b.Range(0, 3);
+            Assert.InRange(r, 0, 2);
+        }
+    }
+
+    [Fact]
+    public void The_log_formats_numbered_placeholders_and_keeps_entries_for_tests()
+    {
+        var log = new Log();
+        log.Error("State {0} not found on {1}", 3, "Lever");
+        log.Info("bad {format", 1);
+        Assert.Equal("State 3 not found on Lever", log.Errors.Single());
+        Assert.True(log.Contains("bad {format"));
+    }
+}
