@@ -162,21 +162,24 @@ public sealed partial class Engine
 
     void RunList(List<Component?> list, int kind)
     {
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
+        // one try block around the loop (entered again after a throwing hook) keeps the hot path lean
+        int i = 0, n = list.Count;
+        while (i < n)
         {
-            var c = list[i];
-            if (c == null || !c.Started) continue;
             try
             {
-                switch (kind)
+                for (; i < n; i++)
                 {
-                    case 0: c.CallUpdate(); break;
-                    case 1: c.CallLateUpdate(); break;
-                    default: c.CallFixedUpdate(); break;
+                    var c = list[i];
+                    if (c == null || !c.Started) continue;
+                    if (kind == 0) c.CallUpdate(); else if (kind == 1) c.CallLateUpdate(); else c.CallFixedUpdate();
                 }
             }
-            catch (Exception e) { Log.Error("Exception in {0}: {1}", c, e); }
+            catch (Exception e)
+            {
+                Log.Error("Exception in {0}: {1}", list[i], e);
+                i++;
+            }
         }
         Compact(list, kind);
     }

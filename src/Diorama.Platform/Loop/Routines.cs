@@ -49,7 +49,9 @@ public class AsyncOperation : CustomYield
 /// <summary>Handle of a running timed routine.</summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> Stack = new(2);
+    /// <summary>The innermost running enumerator; outer ones wait in <see cref="Outer"/>.</summary>
+    internal IEnumerator? Top;
+    internal Stack<IEnumerator>? Outer;
     internal Component? Owner;
     internal int LastStepFrame;
     internal double ResumeAt = double.NegativeInfinity;
@@ -92,7 +94,7 @@ public sealed class RoutineScheduler
             _engine.Log.Error("Coroutine couldn't be started because the game object '{0}' is inactive!", owner.GameObject.Name);
             return r;
         }
-        r.Stack.Push(body);
+        r.Top = body;
         r.IsRunning = true;
         r.LastStepFrame = _engine.Time.FrameCount;
         _routines.Add(r);
@@ -104,7 +106,8 @@ public sealed class RoutineScheduler
     {
         if (!r.IsRunning) return;
         r.IsRunning = false;
-        r.Stack.Clear();
+        r.Top = null;
+        r.Outer?.Clear();
         _needsCompact = true;
     }
 
@@ -216,9 +219,10 @@ public sealed class RoutineScheduler
     {
         r.Waiting = null;
         r.ResumeAt = double.NegativeInfinity;
-        while (r.IsRunning && r.Stack.Count > 0)
+        while (r.IsRunning)
         {
-            var top = r.Stack.Peek();
+            var top = r.Top;
+            if (top == null) break;
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
@@ -228,19 +232,24 @@ public sealed class RoutineScheduler
                 return;
             }
             if (!r.IsRunning) return;
-            if (!moved) { r.Stack.Pop(); continue; }
-            switch (top.Current)
+            if (!moved)
             {
-                case null: return;
+                r.Top = r.Outer != null && r.Outer.Count > 0 ? r.Outer.Pop() : null;
+                continue;
+            }
+            object? current = top.Current;
+            if (current == null) return;
+            switch (current)
+            {
                 case WaitForSeconds w: r.ResumeAt = _engine.Time.TimeAsDouble + w.Seconds; return;
                 case WaitForEndOfFrame: r.EndOfFrame = true; return;
-                case IEnumerator nested: r.Stack.Push(nested); continue;
+                case IEnumerator nested: (r.Outer ??= new Stack<IEnumerator>(2)).Push(top); r.Top = nested; continue;
                 case Routine other: if (other.IsRunning) { r.Waiting = other; return; } continue;
                 case CustomYield y: if (y.KeepWaiting) { r.Waiting = y; return; } return;
                 default: return;
             }
         }
-        if (r.Stack.Count == 0 && r.IsRunning) { r.IsRunning = false; _needsCompact = true; }
+        if (r.IsRunning) { r.IsRunning = false; _needsCompact = true; }
     }
 
     void Compact()
