@@ -71,6 +71,9 @@ public sealed partial class Engine
     public RoutineScheduler Routines { get; }
     /// <summary>True while the program runs inside a development tool rather than as the shipped game.</summary>
     public bool IsEditor { get; set; }
+    /// <summary>Authoring mode: objects become active in the hierarchy but no component hook ever runs
+    /// (the editor's commands read and rewrite scene data this way).</summary>
+    public bool EditMode { get; set; }
     public IReadOnlyList<GameObject> Roots => _roots;
 
     /// <summary>The engine system of type <typeparamref name="T"/>, created and joined to the loop on first use.</summary>
@@ -257,7 +260,7 @@ public sealed partial class Engine
         if (parent != null && !parent.GameObject.ActiveInHierarchy) return;
         if (go.ActiveInHierarchy) return;
         go.SetActiveInHierarchyFlag(true);
-        for (int i = 0; i < go.ComponentList.Count; i++)
+        for (int i = 0; i < go.ComponentList.Count && !EditMode; i++)
         {
             if (!go.ActiveInHierarchy) return;
             WakeComponent(go.ComponentList[i]);
