@@ -1,0 +1,11 @@
+namespace Diorama.Game;
+
+/// <summary>Does nothing but begin and end, so that its reports fire transitions.</summary>
+public class DummyAction : ActionBase
+{
+    public override void Play()
+    {
+        base.Play();
+        OnActionEnds();
+    }
+}
