@@ -1,1 +1,6 @@
-class P{static void Main(){}}
+namespace Diorama.Desktop;
+
+static class Program
+{
+    static int Main(string[] args) => DesktopHost.Start(args);
+}

@@ -7,6 +7,8 @@ namespace Diorama.Platform;
 /// Screen points are pixels with the origin at the bottom-left. The desktop renderer draws with
 /// exactly this projection, so picking and drawing agree.
 /// </summary>
+public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
+
 public class Camera : Component
 {
     /// <summary>Vertical field of view in degrees.</summary>
@@ -16,18 +18,22 @@ public class Camera : Component
     public Color BackgroundColor = new(0.19f, 0.3f, 0.47f);
     /// <summary>Cameras draw in ascending depth; the highest-depth enabled camera tagged "MainCamera" is the main one.</summary>
     public float Depth;
+    /// <summary>What the camera clears to before drawing: the sky gradient of <see cref="RenderSettings"/> or <see cref="BackgroundColor"/>.</summary>
+    public CameraClearFlags ClearFlags = CameraClearFlags.Skybox;
+    /// <summary>Draw into this texture instead of the screen (null: the screen).</summary>
+    public RenderTexture? TargetTexture;
 
     /// <summary>Width over height; the screen's unless set.</summary>
     public float Aspect
     {
-        get => _aspect ?? (Engine.Screen.Height > 0 ? (float)Engine.Screen.Width / Engine.Screen.Height : 1f);
+        get => _aspect ?? (PixelHeight > 0 ? (float)PixelWidth / PixelHeight : 1f);
         set => _aspect = value;
     }
     float? _aspect;
     public void ResetAspect() => _aspect = null;
 
-    public int PixelWidth => Engine.Screen.Width;
-    public int PixelHeight => Engine.Screen.Height;
+    public int PixelWidth => TargetTexture?.Width ?? Engine.Screen.Width;
+    public int PixelHeight => TargetTexture?.Height ?? Engine.Screen.Height;
 
     /// <summary>The enabled camera tagged "MainCamera" (or else any enabled camera) of an engine.</summary>
     public static Camera? MainOf(Engine engine)
@@ -35,7 +41,7 @@ public class Camera : Component
         Camera? any = null;
         foreach (var c in engine.FindObjectsOfType<Camera>())
         {
-            if (!c.IsActiveAndEnabled) continue;
+            if (!c.IsActiveAndEnabled || c.TargetTexture != null) continue;
             if (c.GameObject.Tag == "MainCamera") return c;
             any ??= c;
         }
@@ -76,3 +82,4 @@ public class Camera : Component
         return new Vector3(s.X / PixelWidth, s.Y / PixelHeight, s.Z);
     }
 }
+

@@ -1,0 +1,213 @@
+using System.Globalization;
+using Diorama.Platform;
+using Raylib_cs;
+
+namespace Diorama.Desktop;
+
+/// <summary>
+/// Runs the game: opens the window (or none with --headless), loads the first scene and steps the
+/// engine once per frame — window input, script input, step (which draws and plays audio), until the
+/// window closes, the frame limit is reached or a script quits. Exit codes: 0 fine, 1 a script
+/// step failed or the game could not start, 2 bad command line or script, 3 no display.
+/// </summary>
+public sealed class DesktopHost
+{
+    readonly DesktopOptions _options;
+    InputScript? _script;
+
+    public DesktopHost(DesktopOptions options) { _options = options; }
+
+    public static int Start(string[] args)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine("Diorama: " + error);
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return 2;
+        }
+        if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        return new DesktopHost(options).Run();
+    }
+
+    /// <summary>True when a window can be opened (an X11 or Wayland display is set; other systems always).</summary>
+    public static bool HasDisplay()
+        => !OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()
+           || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+           || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public int Run()
+    {
+        if (_options.Script != null)
+        {
+            string text;
+            try { text = File.ReadAllText(_options.Script); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"Diorama: cannot read the script {_options.Script}: {e.Message}");
+                return 2;
+            }
+            _script = InputScript.Parse(text, out var err, _options.Script);
+            if (_script == null) { Console.Error.WriteLine("Diorama: " + err); return 2; }
+        }
+        if (!_options.Headless && !HasDisplay())
+        {
+            Console.Error.WriteLine("Diorama: no display to open a window on (DISPLAY is not set). Start it in a desktop session, under a virtual display (xvfb-run -a dotnet run --project src/Diorama.Desktop), or with --headless.");
+            return 3;
+        }
+
+        var folder = _options.DataDir ?? PreferenceStore.DefaultFolder();
+        var log = new Log { WriteToConsole = true };
+        log.OpenFile(Path.Combine(folder, "diorama.log"));
+        var prefs = new PreferenceStore(folder, log);
+        using var host = new HeadlessHost(new EngineOptions { Log = log, Prefs = prefs, ScreenWidth = _options.Width, ScreenHeight = _options.Height }, _options.Dt ?? 1f / 60f);
+        var engine = host.Engine;
+
+        int sceneIndex = ChooseScene(engine, out var sceneError);
+        if (sceneIndex < 0) { Console.Error.WriteLine("Diorama: " + sceneError); return 2; }
+
+        return _options.Headless ? RunHeadless(host, sceneIndex) : RunWindow(host, sceneIndex);
+    }
+
+    /// <summary>The build index to start at; a demo scene when the content has no build list.</summary>
+    int ChooseScene(Engine engine, out string? error)
+    {
+        error = null;
+        var scenes = engine.Scenes;
+        var wanted = _options.Scene;
+        bool wantsDemo = wanted != null && string.Equals(wanted, DemoScene.Name, StringComparison.OrdinalIgnoreCase) && scenes.IndexOf(wanted) < 0;
+        if (scenes.SceneCount == 0 || wantsDemo)
+        {
+            scenes.SetBuildList(scenes.BuildList.Append(new SceneEntry(DemoScene.Name, DemoScene.Name)).ToList());
+            scenes.RegisterBuilder(DemoScene.Name, DemoScene.Build);
+            if (wanted == null || wantsDemo) return scenes.SceneCount - 1;
+        }
+        if (wanted == null) return 0;
+        if (int.TryParse(wanted, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index))
+        {
+            if (index >= 0 && index < scenes.SceneCount) return index;
+            error = $"--scene {index}: the build list has scenes 0..{scenes.SceneCount - 1}";
+            return -1;
+        }
+        var name = wanted.Replace('\\', '/');
+        if (name.EndsWith(".scene.json", StringComparison.OrdinalIgnoreCase)) name = name[..^".scene.json".Length];
+        int scenesAt = name.IndexOf("Scenes/", StringComparison.Ordinal);
+        int i = scenes.IndexOf(name);
+        if (i < 0 && scenesAt >= 0) i = scenes.IndexOf(name[(scenesAt + "Scenes/".Length)..]);
+        if (i >= 0) return i;
+        error = $"--scene \"{wanted}\" is not in the build list ({string.Join(", ", scenes.BuildList.Select(s => s.Name))})";
+        return -1;
+    }
+
+    int RunHeadless(HeadlessHost host, int sceneIndex)
+    {
+        var engine = host.Engine;
+        if (!engine.Scenes.LoadSceneNow(sceneIndex)) return 1;
+        var player = _script != null ? new InputScriptPlayer(_script, engine) : null;
+        int frames = 0;
+        while (true)
+        {
+            if (_options.Frames is int max && frames >= max) break;
+            if (player != null)
+            {
+                player.BeforeFrame(host.FrameDelta);
+                if (player.Finished && (player.QuitRequested || player.ExitCode != 0 || _options.Frames == null)) break;
+            }
+            engine.Step(host.FrameDelta);
+            frames++;
+        }
+        engine.Prefs.Save();
+        if (player?.Failure != null) Console.Error.WriteLine("Diorama: " + player.Failure);
+        return player?.ExitCode ?? 0;
+    }
+
+    int RunWindow(HeadlessHost host, int sceneIndex)
+    {
+        var engine = host.Engine;
+        var settings = engine.GetSystem<RenderSettings>();
+        settings.Antialiasing = _options.Msaa && settings.Antialiasing;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (settings.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, "Diorama");
+        if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("Diorama: the window could not be opened."); return 1; }
+        Raylib.SetWindowMinSize(320, 200);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        if (_options.Fullscreen) ToggleFullscreen();
+
+        var renderer = new RaylibRenderer();
+        engine.AddSystem(renderer);
+        renderer.Initialize();
+        var audio = new RaylibAudioDevice();
+        audio.Open(engine);
+        var input = new WindowInput { EmulateTouch = _options.Touch };
+        var player = _script != null ? new InputScriptPlayer(_script, engine) { EmulateTouch = _options.Touch, ScreenshotHandler = renderer.RequestScreenshot } : null;
+
+        int exit = 0;
+        try
+        {
+            UpdateScreen(engine);
+            if (!engine.Scenes.LoadSceneNow(sceneIndex)) return 1;
+            int frames = 0;
+            bool screenshotTaken = false;
+            while (!Raylib.WindowShouldClose())
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.F11) || ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+                    ToggleFullscreen();
+                UpdateScreen(engine);
+                input.FeedPointer = player == null || player.Finished;
+                input.Poll(engine);
+                if (player != null)
+                {
+                    player.BeforeFrame(_options.Dt ?? FrameTime());
+                    if (player.Finished && (player.QuitRequested || player.ExitCode != 0)) break;
+                }
+                bool last = _options.Frames is int max && frames + 1 >= max;
+                if (last && _options.Screenshot != null) { renderer.RequestScreenshot(_options.Screenshot); screenshotTaken = true; }
+                engine.Step(_options.Dt ?? FrameTime());
+                frames++;
+                if (last) break;
+            }
+            if (_options.Screenshot != null && !screenshotTaken && !Raylib.WindowShouldClose())
+            {
+                // quit by a script or the window: draw one more frame for the picture
+                renderer.RequestScreenshot(_options.Screenshot);
+                engine.Step(_options.Dt ?? FrameTime());
+            }
+            if (player?.Failure != null) Console.Error.WriteLine("Diorama: " + player.Failure);
+            exit = player?.ExitCode ?? 0;
+        }
+        finally
+        {
+            engine.Prefs.Save();
+            audio.Dispose();
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exit;
+    }
+
+    static float FrameTime()
+    {
+        float dt = Raylib.GetFrameTime();
+        return dt <= 0 ? 1f / 60f : MathF.Min(dt, 0.1f);
+    }
+
+    static void UpdateScreen(Engine engine)
+    {
+        engine.Screen.Width = Raylib.GetScreenWidth();
+        engine.Screen.Height = Raylib.GetScreenHeight();
+    }
+
+    static void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            int m = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+        }
+        Raylib.ToggleFullscreen();
+    }
+}

@@ -1,0 +1,552 @@
+using System.Numerics;
+using Diorama.Platform;
+using Raylib_cs;
+using PColor = Diorama.Platform.Color;
+using RColor = Raylib_cs.Color;
+using PMesh = Diorama.Platform.Mesh;
+using RMesh = Raylib_cs.Mesh;
+using PMaterial = Diorama.Platform.Material;
+using RMaterial = Raylib_cs.Material;
+using PCamera = Diorama.Platform.Camera;
+using PRenderTexture = Diorama.Platform.RenderTexture;
+
+namespace Diorama.Desktop;
+
+/// <summary>
+/// Draws the engine's scene model in the raylib window during the Render phase of every frame:
+/// cameras with a target texture first, then the screen cameras by depth. Each camera: clear (sky
+/// gradient or colour), shadow map of the main directional light, opaque meshes, transparent meshes
+/// back to front, line renderers and particles; then the glow post-effect, then the screen overlays
+/// (UI), then the frame is shown. Must be created after the window is open.
+/// </summary>
+public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
+{
+    const int ShadowSize = 2048;
+    const int ShadowSlot = 10;
+
+    Shader _lit, _depth, _bright, _blur;
+    RMaterial _litMat, _depthMat;
+    readonly Dictionary<PMesh, (RMesh mesh, int version)> _meshes = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<string, Texture2D?> _textures = new();
+    readonly Dictionary<PRenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    readonly List<IScreenOverlay> _overlays = new();
+    readonly List<(Renderer r, float dist)> _transparent = new();
+    readonly List<MeshRenderer> _opaque = new();
+    readonly HashSet<PMesh> _tooBig = new(ReferenceEqualityComparer.Instance);
+    RenderTexture2D _shadow;
+    RenderTexture2D _sceneRt, _glowA, _glowB;
+    int _locLightDir, _locLightColor, _locAmbSky, _locAmbGround, _locViewPos, _locEmission, _locShadowStrength,
+        _locShadowsOn, _locShadowTexel, _locLightVP, _locTexST, _locShadowMap, _locThreshold, _locDirection, _locIntensity;
+    Matrix4x4 _lightVP;
+    bool _shadowsReady, _disposed;
+    string? _screenshotPath;
+
+    public override int Order => 1000;
+
+    /// <summary>Frames drawn so far.</summary>
+    public int FramesDrawn { get; private set; }
+    /// <summary>Meshes drawn in the last frame (all cameras).</summary>
+    public int DrawCalls { get; private set; }
+    /// <summary>Called by the host each frame around the engine step: begin/end the window frame itself.</summary>
+    public bool ManageFrame { get; set; } = true;
+
+    public void Initialize()
+    {
+        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_lit, "matModel");
+        _lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(_lit, "matNormal");
+        _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
+        _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
+        _locAmbSky = Raylib.GetShaderLocation(_lit, "ambientSky");
+        _locAmbGround = Raylib.GetShaderLocation(_lit, "ambientGround");
+        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
+        _locEmission = Raylib.GetShaderLocation(_lit, "emission");
+        _locShadowStrength = Raylib.GetShaderLocation(_lit, "shadowStrength");
+        _locShadowsOn = Raylib.GetShaderLocation(_lit, "shadowsOn");
+        _locShadowTexel = Raylib.GetShaderLocation(_lit, "shadowTexel");
+        _locLightVP = Raylib.GetShaderLocation(_lit, "lightVP");
+        _locTexST = Raylib.GetShaderLocation(_lit, "texST");
+        _locShadowMap = Raylib.GetShaderLocation(_lit, "shadowMap");
+        _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _bright = Raylib.LoadShaderFromMemory(null, Shaders.BrightFragment);
+        _blur = Raylib.LoadShaderFromMemory(null, Shaders.BlurFragment);
+        _locThreshold = Raylib.GetShaderLocation(_bright, "threshold");
+        _locDirection = Raylib.GetShaderLocation(_blur, "direction");
+        _locIntensity = Raylib.GetShaderLocation(_blur, "intensity");
+        _litMat = Raylib.LoadMaterialDefault();
+        _litMat.Shader = _lit;
+        _depthMat = Raylib.LoadMaterialDefault();
+        _depthMat.Shader = _depth;
+        _shadow = LoadShadowTarget(ShadowSize);
+        _shadowsReady = _shadow.Id != 0;
+        foreach (var o in ScreenOverlays.CreateFor(Engine)) AddOverlay(o);
+    }
+
+    static RenderTexture2D LoadShadowTarget(int size)
+    {
+        var t = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (t.Id == 0) return t;
+        Rlgl.EnableFramebuffer(t.Id);
+        t.Depth = new Texture2D { Id = Rlgl.LoadTextureDepth(size, size, false), Width = size, Height = size, Format = (PixelFormat)19, Mipmaps = 1 };
+        t.Texture = new Texture2D { Width = size, Height = size };
+        Rlgl.FramebufferAttach(t.Id, t.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(t.Id)) t.Id = 0;
+        Rlgl.DisableFramebuffer();
+        return t;
+    }
+
+    // ---- overlays ----
+    public void AddOverlay(IScreenOverlay overlay)
+    {
+        if (_overlays.Contains(overlay)) return;
+        _overlays.Add(overlay);
+        _overlays.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+    public void RemoveOverlay(IScreenOverlay overlay) => _overlays.Remove(overlay);
+    public IReadOnlyList<IScreenOverlay> Overlays => _overlays;
+
+    /// <summary>Writes a PNG of this frame (everything drawn, overlays included) before it is shown.</summary>
+    public void RequestScreenshot(string path) => _screenshotPath = path;
+
+    /// <summary>Runs in the Render phase of every frame: draws the whole frame.</summary>
+    public override void Render()
+    {
+        if (_disposed) return;
+        DrawCalls = 0;
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        var cams = Engine.FindObjectsOfType<PCamera>().Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToList();
+        var light = Light.MainOf(Engine);
+        var settings = Engine.GetSystem<RenderSettings>();
+
+        foreach (var cam in cams)
+        {
+            if (cam.TargetTexture == null) continue;
+            var rt = TargetFor(cam.TargetTexture);
+            PrepareShadows(cam, light, settings);
+            Raylib.BeginTextureMode(rt);
+            ClearFor(cam, settings, rt.Texture.Width, rt.Texture.Height, first: true);
+            DrawCamera(cam, light, settings);
+            Raylib.EndTextureMode();
+        }
+
+        if (ManageFrame) Raylib.BeginDrawing();
+        var main = cams.LastOrDefault(c => c.TargetTexture == null && c.GameObject.Tag == "MainCamera") ?? cams.LastOrDefault(c => c.TargetTexture == null);
+        var glow = main?.GetComponent<GlowEffect>();
+        bool useGlow = glow != null && glow.IsActiveAndEnabled;
+        if (useGlow) { EnsureGlowTargets(w, h); Raylib.BeginTextureMode(_sceneRt); }
+        bool first = true;
+        foreach (var cam in cams)
+        {
+            if (cam.TargetTexture != null) continue;
+            PrepareShadows(cam, light, settings);
+            if (useGlow) Raylib.BeginTextureMode(_sceneRt);
+            ClearFor(cam, settings, w, h, first);
+            DrawCamera(cam, light, settings);
+            first = false;
+        }
+        if (first) Raylib.ClearBackground(ToRl(settings.SkyHorizonColor));
+        if (useGlow)
+        {
+            Raylib.EndTextureMode();
+            ComposeGlow(glow!, w, h);
+        }
+        foreach (var o in _overlays.ToArray())
+        {
+            try { o.Draw(); }
+            catch (Exception e) { Engine.Log.Error("Exception in screen overlay {0}: {1}", o, e); }
+        }
+        if (_screenshotPath != null) { SaveScreenshot(_screenshotPath); _screenshotPath = null; }
+        if (ManageFrame) Raylib.EndDrawing();
+        FramesDrawn++;
+    }
+
+    void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (Raylib.ExportImage(img, full)) Engine.Log.Info("Screenshot saved to {0}", full);
+            else Engine.Log.Error("Screenshot {0} could not be written.", full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { Engine.Log.Error("Screenshot {0} could not be written: {1}", path, e.Message); }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    void ClearFor(PCamera cam, RenderSettings s, int w, int h, bool first)
+    {
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                Raylib.ClearBackground(ToRl(s.SkyHorizonColor));
+                Raylib.DrawRectangleGradientV(0, 0, w, h, ToRl(s.SkyTopColor), ToRl(s.SkyHorizonColor));
+                Rlgl.DrawRenderBatchActive();
+                break;
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(ToRl(cam.BackgroundColor));
+                break;
+            case CameraClearFlags.Depth:
+                if (first) Raylib.ClearBackground(ToRl(cam.BackgroundColor)); else { Rlgl.DrawRenderBatchActive(); Gl.ClearDepth(); }
+                break;
+            default:
+                if (first) Raylib.ClearBackground(ToRl(cam.BackgroundColor));
+                break;
+        }
+    }
+
+    // ---- shadows ----
+    void PrepareShadows(PCamera cam, Light? light, RenderSettings s)
+    {
+        if (!_shadowsReady || light == null || light.Shadows == LightShadows.None) return;
+        var dir = light.Direction.Normalized();
+        if (dir == Vector3.Zero) return;
+        // fit the light's box round the casters and receivers the camera can see (up to the shadow distance)
+        var camPos = cam.Transform.Position;
+        Bounds? b = null;
+        foreach (var r in Engine.FindObjectsOfType<MeshRenderer>())
+        {
+            if (!r.IsActiveAndEnabled) continue;
+            var rb = r.Bounds;
+            if (Vector3.Distance(rb.Center, camPos) - rb.Extents.Length() > s.ShadowDistance) continue;
+            if (b == null) b = rb; else { var x = b.Value; x.Encapsulate(rb); b = x; }
+        }
+        if (b == null) return;
+        var centre = b.Value.Center;
+        float radius = MathF.Max(b.Value.Extents.Length(), 0.5f);
+        radius = MathF.Min(radius, s.ShadowDistance);
+        var up = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
+        var view = Matrix4x4.CreateLookAt(centre - dir * radius * 2f, centre, up);
+        var proj = CameraMatrices.Orthographic(radius * 2f, radius * 2f, radius * 0.5f, radius * 3.5f);
+        _lightVP = view * proj;
+
+        Raylib.BeginTextureMode(_shadow);
+        Rlgl.Viewport(0, 0, ShadowSize, ShadowSize);
+        Raylib.ClearBackground(RColor.White);
+        Begin3D(view, proj);
+        Rlgl.DisableBackfaceCulling();
+        foreach (var r in Engine.FindObjectsOfType<MeshRenderer>())
+        {
+            if (!r.IsActiveAndEnabled || !r.CastShadows) continue;
+            var mat = r.SharedMaterial;
+            if (mat != null && mat.IsTransparent) continue;
+            var mesh = MeshOf(r);
+            if (mesh == null) continue;
+            Raylib.DrawMesh(mesh.Value, _depthMat, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+        }
+        Rlgl.EnableBackfaceCulling();
+        End3D();
+        Raylib.EndTextureMode();
+        _shadowFrame = FramesDrawn;
+    }
+    int _shadowFrame = -1;
+
+    // ---- scene ----
+    static Camera3D _dummy = new() { Position = new Vector3(0, 0, -1), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective };
+
+    static void Begin3D(Matrix4x4 view, Matrix4x4 proj)
+    {
+        Raylib.BeginMode3D(_dummy);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+    }
+
+    static void End3D() => Raylib.EndMode3D();
+
+    void DrawCamera(PCamera cam, Light? light, RenderSettings s)
+    {
+        var view = CameraMatrices.View(cam);
+        var proj = CameraMatrices.Projection(cam);
+        SetFrameUniforms(cam, light, s);
+        Begin3D(view, proj);
+        var camPos = cam.Transform.Position;
+        var camFwd = cam.Transform.Forward;
+        _opaque.Clear(); _transparent.Clear();
+        foreach (var r in Engine.FindObjectsOfType<Renderer>())
+        {
+            if (!r.IsActiveAndEnabled) continue;
+            var mat = r.SharedMaterial;
+            bool transparent = r is LineRenderer || (mat != null && (mat.IsTransparent || HasAlphaOverride(r)));
+            if (transparent) _transparent.Add((r, Vector3.Dot(r.Bounds.Center - camPos, camFwd)));
+            else if (r is MeshRenderer mr) _opaque.Add(mr);
+        }
+        _opaque.Sort((a, b) => (a.SharedMaterial?.RenderQueue ?? 2000).CompareTo(b.SharedMaterial?.RenderQueue ?? 2000));
+        foreach (var r in _opaque) DrawMeshRenderer(r);
+        _transparent.Sort((a, b) =>
+        {
+            int qa = a.r.SharedMaterial?.RenderQueue ?? 3000, qb = b.r.SharedMaterial?.RenderQueue ?? 3000;
+            return qa != qb ? qa.CompareTo(qb) : b.dist.CompareTo(a.dist);
+        });
+        if (_transparent.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var (r, _) in _transparent)
+            {
+                if (r is MeshRenderer mr) DrawMeshRenderer(mr);
+                else if (r is LineRenderer lr) DrawLine(lr, camPos);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+        DrawParticles(cam);
+        End3D();
+    }
+
+    static bool HasAlphaOverride(Renderer r) => r.PropertyOverrides.Colors.TryGetValue("_Color", out var c) && c.A < 0.999f;
+
+    void SetFrameUniforms(PCamera cam, Light? light, RenderSettings s)
+    {
+        var dir = light != null ? light.Direction.Normalized() : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        var lc = light != null ? light.Color * light.Intensity : new PColor(0, 0, 0);
+        Raylib.SetShaderValue(_lit, _locLightDir, dir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locLightColor, new Vector3(lc.R, lc.G, lc.B), ShaderUniformDataType.Vec3);
+        var amb = s.AmbientColor;
+        var sky = new Vector3(amb.R, amb.G, amb.B) * 1.15f + new Vector3(s.SkyTopColor.R, s.SkyTopColor.G, s.SkyTopColor.B) * 0.08f;
+        var ground = new Vector3(amb.R, amb.G, amb.B) * 0.7f;
+        Raylib.SetShaderValue(_lit, _locAmbSky, sky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locAmbGround, ground, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locViewPos, cam.Transform.Position, ShaderUniformDataType.Vec3);
+        bool shadows = _shadowsReady && light != null && light.Shadows != LightShadows.None && _shadowFrame == FramesDrawn;
+        Raylib.SetShaderValue(_lit, _locShadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_lit, _locShadowStrength, light?.ShadowStrength ?? 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _locShadowTexel, light?.Shadows == LightShadows.Hard ? 0.5f / ShadowSize : 1f / ShadowSize, ShaderUniformDataType.Float);
+        Raylib.SetShaderValueMatrix(_lit, _locLightVP, Matrix4x4.Transpose(_lightVP));
+        Rlgl.EnableShader(_lit.Id);
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.EnableTexture(shadows ? _shadow.Depth.Id : Rlgl.GetTextureIdDefault());
+        int slot = ShadowSlot;
+        Rlgl.SetUniform(_locShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableShader();
+    }
+
+    void DrawMeshRenderer(MeshRenderer r)
+    {
+        var mesh = MeshOf(r);
+        if (mesh == null) return;
+        var mat = r.SharedMaterial ?? DefaultMaterial;
+        var block = r.PropertyOverrides;
+        var color = block.Colors.TryGetValue("_Color", out var oc) ? oc : mat.Color;
+        var emission = block.Colors.TryGetValue("_EmissionColor", out var ec) ? ec : mat.Colors.TryGetValue("_EmissionColor", out var mc) ? mc : PColor.Clear;
+        Raylib.SetShaderValue(_lit, _locEmission, new Vector4(emission.R, emission.G, emission.B, emission.A), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_lit, _locTexST, new Vector4(mat.MainTextureScale.X, mat.MainTextureScale.Y, mat.MainTextureOffset.X, mat.MainTextureOffset.Y), ShaderUniformDataType.Vec4);
+        _litMat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
+        _litMat.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(mat);
+        bool special = mat.DepthTest != DepthTest.LessEqual;
+        if (special) { Rlgl.DrawRenderBatchActive(); Gl.DepthFunc(mat.DepthTest); }
+        Raylib.DrawMesh(mesh.Value, _litMat, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+        DrawCalls++;
+        if (special) Gl.DepthFunc(DepthTest.LessEqual);
+    }
+
+    static readonly PMaterial DefaultMaterial = new();
+
+    Texture2D TextureOf(PMaterial mat)
+    {
+        if (mat.RuntimeTexture is PRenderTexture prt) return TargetFor(prt).Texture;
+        if (string.IsNullOrEmpty(mat.MainTexture)) return new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (!_textures.TryGetValue(mat.MainTexture, out var tex))
+        {
+            tex = null;
+            var file = Engine.Resources.ContentPath(Path.Combine("Resources", mat.MainTexture + ".png"));
+            if (file != null && File.Exists(file))
+            {
+                var t = Raylib.LoadTexture(file);
+                Raylib.GenTextureMipmaps(ref t);
+                Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+                tex = t;
+            }
+            else Engine.Log.Error("Texture {0} was not found.", mat.MainTexture);
+            _textures[mat.MainTexture] = tex;
+        }
+        return tex ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    RenderTexture2D TargetFor(PRenderTexture t)
+    {
+        if (_targets.TryGetValue(t, out var rt) && rt.Texture.Width == t.Width && rt.Texture.Height == t.Height) return rt;
+        if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
+        rt = Raylib.LoadRenderTexture(Math.Max(t.Width, 1), Math.Max(t.Height, 1));
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        _targets[t] = rt;
+        return rt;
+    }
+
+    RMesh? MeshOf(MeshRenderer r)
+    {
+        var f = r.Filter;
+        if (f == null) return null;
+        var m = f.Mesh;
+        if (_meshes.TryGetValue(m, out var e) && e.version == m.Version) return e.mesh;
+        if (e.mesh.VaoId != 0) Raylib.UnloadMesh(e.mesh);
+        if (m.Vertices.Length == 0 || m.Triangles.Length < 3) return null;
+        if (m.Vertices.Length > 65535)
+        {
+            if (_tooBig.Add(m)) Engine.Log.Error("Mesh {0} has more than 65535 vertices and is not drawn.", m.Name);
+            return null;
+        }
+        var rm = Upload(m);
+        _meshes[m] = (rm, m.Version);
+        return rm;
+    }
+
+    /// <summary>Copies an engine mesh into a raylib mesh on the GPU.</summary>
+    public static RMesh Upload(PMesh m)
+    {
+        var rm = new RMesh(m.Vertices.Length, m.Triangles.Length / 3);
+        rm.AllocVertices(); rm.AllocNormals(); rm.AllocTexCoords(); rm.AllocIndices();
+        for (int i = 0; i < m.Vertices.Length; i++)
+        {
+            var v = m.Vertices[i];
+            rm.Vertices[i * 3] = v.X; rm.Vertices[i * 3 + 1] = v.Y; rm.Vertices[i * 3 + 2] = v.Z;
+            var n = i < m.Normals.Length ? m.Normals[i] : Vector3.UnitY;
+            rm.Normals[i * 3] = n.X; rm.Normals[i * 3 + 1] = n.Y; rm.Normals[i * 3 + 2] = n.Z;
+            var uv = i < m.Uv.Length ? m.Uv[i] : Vector2.Zero;
+            rm.TexCoords[i * 2] = uv.X; rm.TexCoords[i * 2 + 1] = 1f - uv.Y;
+        }
+        for (int i = 0; i < rm.TriangleCount * 3; i++) rm.Indices[i] = (ushort)m.Triangles[i];
+        Raylib.UploadMesh(ref rm, false);
+        return rm;
+    }
+
+    // ---- lines and particles (camera-facing strips, unlit) ----
+    void DrawLine(LineRenderer lr, Vector3 camPos)
+    {
+        int n = lr.Positions.Length;
+        if (n < 2) return;
+        var tint = lr.SharedMaterial?.Color ?? PColor.White;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        int segs = lr.Loop ? n : n - 1;
+        for (int i = 0; i < segs; i++)
+        {
+            var a = lr.WorldPoint(i); var b = lr.WorldPoint((i + 1) % n);
+            float ta = (float)i / segs, tb = (float)(i + 1) / segs;
+            var d = b - a;
+            var side = Vector3.Cross(d, camPos - (a + b) * 0.5f).Normalized();
+            float wa = Mathf.LerpUnclamped(lr.StartWidth, lr.EndWidth, ta) * 0.5f, wb = Mathf.LerpUnclamped(lr.StartWidth, lr.EndWidth, tb) * 0.5f;
+            var ca = ToRl(PColor.Lerp(lr.StartColor, lr.EndColor, ta) * tint); var cb = ToRl(PColor.Lerp(lr.StartColor, lr.EndColor, tb) * tint);
+            Vertex(a - side * wa, ca); Vertex(a + side * wa, ca); Vertex(b + side * wb, cb); Vertex(b - side * wb, cb);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    static void Vertex(Vector3 p, RColor c) { Rlgl.Color4ub(c.R, c.G, c.B, c.A); Rlgl.TexCoord2f(0.5f, 0.5f); Rlgl.Vertex3f(p.X, p.Y, p.Z); }
+
+    void DrawParticles(PCamera cam)
+    {
+        var systems = Engine.FindObjectsOfType<ParticleSystem>();
+        if (systems.Length == 0) return;
+        var right = cam.Transform.Right; var up = cam.Transform.Up; var camPos = cam.Transform.Position; var fwd = cam.Transform.Forward;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var ps in systems)
+        {
+            if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0) continue;
+            Rlgl.SetBlendMode(ps.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            var tint = ps.Material?.Color ?? PColor.White;
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (var p in ps.Particles)
+            {
+                if (Vector3.Dot(p.Position - camPos, fwd) <= 0) continue;
+                var c = ToRl(p.Color * tint);
+                float s = p.Size * 0.5f;
+                // round-ish sprite: an octagon fan drawn as two quads would cost more; a soft square is enough at this size
+                Vertex(p.Position - right * s - up * s, c); Vertex(p.Position + right * s - up * s, c);
+                Vertex(p.Position + right * s + up * s, c); Vertex(p.Position - right * s + up * s, c);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+        }
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    // ---- glow ----
+    void EnsureGlowTargets(int w, int h)
+    {
+        if (_sceneRt.Id != 0 && _sceneRt.Texture.Width == w && _sceneRt.Texture.Height == h) return;
+        if (_sceneRt.Id != 0) { Raylib.UnloadRenderTexture(_sceneRt); Raylib.UnloadRenderTexture(_glowA); Raylib.UnloadRenderTexture(_glowB); }
+        _sceneRt = Raylib.LoadRenderTexture(w, h);
+        _glowA = Raylib.LoadRenderTexture(Math.Max(w / 4, 1), Math.Max(h / 4, 1));
+        _glowB = Raylib.LoadRenderTexture(Math.Max(w / 4, 1), Math.Max(h / 4, 1));
+        foreach (var t in new[] { _sceneRt.Texture, _glowA.Texture, _glowB.Texture }) Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+    }
+
+    void ComposeGlow(GlowEffect glow, int w, int h)
+    {
+        int gw = _glowA.Texture.Width, gh = _glowA.Texture.Height;
+        var full = new Rectangle(0, 0, w, -h);
+        // bright pass, downsampled
+        Raylib.BeginTextureMode(_glowA);
+        Raylib.ClearBackground(RColor.Black);
+        Raylib.BeginShaderMode(_bright);
+        Raylib.SetShaderValue(_bright, _locThreshold, glow.Threshold, ShaderUniformDataType.Float);
+        Raylib.DrawTexturePro(_sceneRt.Texture, full, new Rectangle(0, 0, gw, gh), Vector2.Zero, 0, RColor.White);
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+        float step = MathF.Max(glow.Radius, 0.5f) * (h / 720f) / 4f / 4f;
+        Blur(_glowA, _glowB, new Vector2(step / gw, 0), 1f);
+        Blur(_glowB, _glowA, new Vector2(0, step / gh), 1f);
+        // picture, then the glow added on top
+        Raylib.DrawTexturePro(_sceneRt.Texture, full, new Rectangle(0, 0, w, h), Vector2.Zero, 0, RColor.White);
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        byte k = (byte)Math.Clamp((int)(glow.Intensity * 255), 0, 255);
+        Raylib.DrawTexturePro(_glowA.Texture, new Rectangle(0, 0, gw, -gh), new Rectangle(0, 0, w, h), Vector2.Zero, 0, new RColor(k, k, k, (byte)255));
+        Raylib.EndBlendMode();
+    }
+
+    void Blur(RenderTexture2D from, RenderTexture2D to, Vector2 dir, float intensity)
+    {
+        int gw = to.Texture.Width, gh = to.Texture.Height;
+        Raylib.BeginTextureMode(to);
+        Raylib.ClearBackground(RColor.Black);
+        Raylib.BeginShaderMode(_blur);
+        Raylib.SetShaderValue(_blur, _locDirection, dir, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_blur, _locIntensity, intensity, ShaderUniformDataType.Float);
+        Raylib.DrawTexturePro(from.Texture, new Rectangle(0, 0, gw, -gh), new Rectangle(0, 0, gw, gh), Vector2.Zero, 0, RColor.White);
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+    }
+
+    public static RColor ToRl(PColor c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.G * 255), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.A * 255), 0, 255));
+
+    public override void SceneUnloaded()
+    {
+        // generated meshes of the old scene are dropped; shared primitives stay uploaded
+        foreach (var kv in _meshes.ToArray())
+            if (!IsShared(kv.Key)) { Raylib.UnloadMesh(kv.Value.mesh); _meshes.Remove(kv.Key); }
+    }
+
+    static bool IsShared(PMesh m)
+    {
+        foreach (PrimitiveType t in Enum.GetValues<PrimitiveType>())
+            if (t is not PrimitiveType.Lathe and not PrimitiveType.Extrude && ReferenceEquals(MeshFactory.Primitive(t), m)) return true;
+        return false;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var (m, _) in _meshes.Values) Raylib.UnloadMesh(m);
+        _meshes.Clear();
+        foreach (var t in _targets.Values) Raylib.UnloadRenderTexture(t);
+        foreach (var t in _textures.Values) if (t != null) Raylib.UnloadTexture(t.Value);
+        if (_sceneRt.Id != 0) { Raylib.UnloadRenderTexture(_sceneRt); Raylib.UnloadRenderTexture(_glowA); Raylib.UnloadRenderTexture(_glowB); }
+        Raylib.UnloadShader(_lit); Raylib.UnloadShader(_depth); Raylib.UnloadShader(_bright); Raylib.UnloadShader(_blur);
+    }
+}
