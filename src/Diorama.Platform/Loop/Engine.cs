@@ -127,17 +127,17 @@ public sealed partial class Engine
                 try
                 {
                     RunList(_fixed, 2);
-                    foreach (var s in _systems) s.FixedStep();
+                    for (int si = 0; si < _systems.Count; si++) _systems[si].FixedStep();
                 }
                 finally { Time.InFixedStep = false; }
             }
             FixedStepsLastFrame = steps;
-            foreach (var s in _systems) s.PreUpdate();
+            for (int si = 0; si < _systems.Count; si++) _systems[si].PreUpdate();
             RunList(_update, 0);
             Routines.RunFrame();
-            foreach (var s in _systems) s.Animate();
+            for (int si = 0; si < _systems.Count; si++) _systems[si].Animate();
             RunList(_late, 1);
-            foreach (var s in _systems) s.Render();
+            for (int si = 0; si < _systems.Count; si++) _systems[si].Render();
             Routines.RunEndOfFrame();
             ProcessDestroyQueue();
             Scenes.ProcessPending();
@@ -473,7 +473,7 @@ public sealed partial class Engine
         _destroyObjects.Clear();
         _destroyComponents.Clear();
         _delayedDestroys.RemoveAll(d => !(d.obj?.IsAlive ?? d.comp!.IsAlive));
-        foreach (var s in _systems) s.SceneUnloaded();
+        for (int si = 0; si < _systems.Count; si++) _systems[si].SceneUnloaded();
     }
 
     internal void SetRootsScene(int index)

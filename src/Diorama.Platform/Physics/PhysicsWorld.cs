@@ -1,0 +1,841 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Diorama.Platform;
+
+/// <summary>A Jitter body standing for one <see cref="Rigidbody"/> or one static collider.</summary>
+internal sealed class PhysicsBody
+{
+    public PhysicsBody(RigidBody j, Transform transform, Rigidbody? owner)
+    {
+        J = j; Transform = transform; Owner = owner; j.Tag = this;
+    }
+    public readonly RigidBody J;
+    public readonly Transform Transform;
+    public readonly Rigidbody? Owner;
+    public readonly List<Collider> Colliders = new();
+    public int LastVersion = -1;
+    public Vector3 LastScale;
+    public bool WasActive;
+    // poses of the last two fixed steps, for interpolated drawing
+    public Vector3 PrevPos, CurPos;
+    public Quaternion PrevRot = Quaternion.Identity, CurRot = Quaternion.Identity;
+    public bool IsDynamic => Owner != null && !Owner.IsKinematic;
+}
+
+/// <summary>
+/// The physics world of one engine (<c>engine.GetSystem&lt;PhysicsWorld&gt;()</c>), over Jitter2, stepped
+/// single-threaded once per fixed step right after every component's FixedUpdate. Each step:
+/// <list type="number">
+/// <item>transforms moved since the last step are pushed into their bodies (static and kinematic colliders
+/// follow their objects; a moved dynamic body is teleported);</item>
+/// <item>forces and accelerations added since the last step are applied; the world steps by the fixed step;</item>
+/// <item>dynamic bodies that moved write their pose into their transforms;</item>
+/// <item>callbacks, in this order: exits of pairs whose collider was disabled, deactivated or destroyed since the
+/// last step (in the order that happened); trigger enter/stay/exit (pairs in the order they first met);
+/// collision enter/stay/exit (same order). See <see cref="ITriggerHandler"/> and <see cref="ICollisionHandler"/>.</item>
+/// </list>
+/// Queries are in <see cref="Physics"/>. Layers: a collider is on its object's layer; two layers whose
+/// collision is switched off (<see cref="IgnoreLayerCollision"/>) neither push nor trigger each other.
+/// </summary>
+public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter
+{
+    readonly World _world;
+    readonly List<PhysicsBody> _bodies = new();          // rigid bodies, in the order they joined
+    readonly List<PhysicsBody> _statics = new();         // static colliders' bodies
+    readonly List<Collider> _triggers = new();
+    readonly Dictionary<ulong, Collider> _byShape = new();
+    readonly Dictionary<long, Pair> _triggerPairs = new(), _collisionPairs = new();
+    readonly List<Pair> _triggerList = new(), _collisionList = new();
+    readonly List<(Pair pair, bool trigger)> _pendingExits = new();
+    readonly List<(int kind, Pair pair)> _events = new();
+    readonly List<IDynamicTreeProxy> _sink = new();
+    readonly List<Component> _targets = new();
+    readonly uint[] _layerCollides = new uint[32];
+    readonly Action<Arbiter> _onBegin, _onEnd;
+    readonly DynamicTree.RayCastFilterPre _rayPre;
+    readonly DynamicTree.RayCastFilterPost _rayPost;
+    readonly DynamicTree.SweepCastFilterPre _sweepPre;
+    readonly DynamicTree.SweepCastFilterPost _sweepPost;
+    int _nextId, _stamp;
+    float _dampingDt = -1;
+    int _queryMask; bool _queryTriggers;
+
+    public PhysicsWorld()
+    {
+        _world = new World { BroadPhaseFilter = this, Gravity = new JVector(0, -9.81f, 0) };
+        Array.Fill(_layerCollides, uint.MaxValue);
+        _onBegin = OnBeginCollide;
+        _onEnd = OnEndCollide;
+        _rayPre = p => Accepts(p);
+        _rayPost = _ => true;
+        _sweepPre = p => Accepts(p);
+        _sweepPost = _ => true;
+    }
+
+    /// <summary>The Jitter world, for tools and benchmarks; game code uses the components and <see cref="Physics"/>.</summary>
+    public World JitterWorld => _world;
+
+    public Vector3 Gravity { get => J.V(_world.Gravity); set => _world.Gravity = J.V(value); }
+
+    /// <summary>Whether queries report triggers when they ask <see cref="QueryTriggerInteraction.UseGlobal"/> (default true).</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Number of rigid bodies in the world.</summary>
+    public int BodyCount => _bodies.Count;
+
+    // ================= layers =================
+
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        if (layer1 is < 0 or > 31 || layer2 is < 0 or > 31) return;
+        if (ignore) { _layerCollides[layer1] &= ~(1u << layer2); _layerCollides[layer2] &= ~(1u << layer1); }
+        else { _layerCollides[layer1] |= 1u << layer2; _layerCollides[layer2] |= 1u << layer1; }
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2)
+        => layer1 is >= 0 and < 32 && layer2 is >= 0 and < 32 && (_layerCollides[layer1] & (1u << layer2)) == 0;
+
+    bool LayersCollide(int a, int b) => (_layerCollides[a & 31] & (1u << (b & 31))) != 0;
+
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
+        var ca = a.Owner; var cb = b.Owner;
+        if (ca.IsTrigger || cb.IsTrigger) return false;
+        return LayersCollide(ca.GameObject.Layer, cb.GameObject.Layer);
+    }
+
+    // ================= registration =================
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.World == this) return;
+        c.World = this;
+        c.Id = ++_nextId;
+        c.ForgetHandlers();
+        var rb = FindRigidbody(c);
+        Attach(c, rb?.Body ?? CreateStaticHost(c));
+        if (c.IsTrigger) _triggers.Add(c);
+        Engine.GetSystem<ColliderPointerSystem>();
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.World != this) return;
+        DropPairs(c);
+        Detach(c);
+        _triggers.Remove(c);
+        c.World = null;
+    }
+
+    /// <summary>A collider's geometry or trigger flag changed: its shape is made again.</summary>
+    internal void RebuildCollider(Collider c, bool keepPairs)
+    {
+        var host = c.Host;
+        if (c.World != this || host == null) return;
+        if (!keepPairs) DropPairs(c);
+        else foreach (var p in c.Pairs) if (!p.IsTrigger) p.Touching = false; // the contact must be found again
+        RemoveShape(c);
+        AddShape(c, host);
+        _triggers.Remove(c);
+        if (c.IsTrigger) _triggers.Add(c);
+        if (host.Owner != null) UpdateMass(host.Owner);
+        host.J.SetActivationState(true);
+    }
+
+    internal void AddRigidbody(Rigidbody rb)
+    {
+        if (rb.World == this) return;
+        rb.World = this;
+        var t = rb.Transform;
+        var j = _world.CreateRigidBody();
+        var host = new PhysicsBody(j, t, rb);
+        j.Position = J.V(t.Position);
+        j.Orientation = J.Q(t.Rotation);
+        host.LastVersion = t.Version;
+        host.LastScale = t.LossyScale;
+        host.PrevPos = host.CurPos = t.Position;
+        host.PrevRot = host.CurRot = t.Rotation;
+        j.AffectedByGravity = rb.UseGravity;
+        j.DeactivationTime = TimeSpan.FromSeconds(1);
+        j.BeginCollide += _onBegin;
+        j.EndCollide += _onEnd;
+        rb.Body = host;
+        _bodies.Add(host);
+        ApplyDamping(host, Engine.Time.FixedDeltaTime);
+        j.AllowedMotion = rb.AllowedMotion;
+
+        // colliders already in the world that now belong to this body move over to it
+        foreach (var c in rb.GetComponentsInChildren<Collider>())
+        {
+            if (c.World != this || c.Host == host || FindRigidbody(c) != rb) continue;
+            DropPairs(c);
+            Detach(c);
+            Attach(c, host);
+        }
+        UpdateMass(rb);
+        UpdateMotionType(rb, initial: true);
+        if (!rb.IsKinematic)
+        {
+            j.Velocity = J.V(rb.MaskLinear(rb.HeldVelocity));
+            j.AngularVelocity = J.V(rb.MaskAngular(rb.HeldAngularVelocity));
+        }
+        Engine.GetSystem<ColliderPointerSystem>();
+    }
+
+    internal void RemoveRigidbody(Rigidbody rb)
+    {
+        if (rb.World != this || rb.Body == null) { rb.World = null; return; }
+        rb.StoreVelocities();
+        var host = rb.Body;
+        var colliders = host.Colliders.ToArray();
+        foreach (var c in colliders) { DropPairs(c); Detach(c); }
+        host.J.BeginCollide -= _onBegin;
+        host.J.EndCollide -= _onEnd;
+        _world.Remove(host.J);
+        _bodies.Remove(host);
+        rb.Body = null;
+        rb.World = null;
+        rb.PendingAcceleration = rb.PendingAngularAcceleration = Vector3.Zero;
+        foreach (var c in colliders)
+            if (c.World == this) Attach(c, FindRigidbody(c)?.Body ?? CreateStaticHost(c));
+    }
+
+    static Rigidbody? FindRigidbody(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var rb = t.GameObject.GetComponent<Rigidbody>();
+            if (rb != null && rb.Body != null) return rb;
+        }
+        return null;
+    }
+
+    PhysicsBody CreateStaticHost(Collider c)
+    {
+        var t = c.Transform;
+        var j = _world.CreateRigidBody();
+        j.MotionType = MotionType.Static;
+        j.Position = J.V(t.Position);
+        j.Orientation = J.Q(t.Rotation);
+        var host = new PhysicsBody(j, t, null) { LastVersion = t.Version, LastScale = t.LossyScale };
+        _statics.Add(host);
+        return host;
+    }
+
+    void Attach(Collider c, PhysicsBody host)
+    {
+        c.Host = host;
+        host.Colliders.Add(c);
+        AddShape(c, host);
+        if (host.Owner != null) UpdateMass(host.Owner);
+        c.ForgetHandlers();
+    }
+
+    void Detach(Collider c)
+    {
+        var host = c.Host;
+        if (host == null) return;
+        RemoveShape(c);
+        host.Colliders.Remove(c);
+        c.Host = null;
+        if (host.Owner == null)
+        {
+            if (host.Colliders.Count == 0) { _world.Remove(host.J); _statics.Remove(host); }
+        }
+        else if (host.Owner.Body == host) UpdateMass(host.Owner);
+    }
+
+    void AddShape(Collider c, PhysicsBody host)
+    {
+        RigidBodyShape? shape;
+        try { shape = BuildShape(c, host); }
+        catch (ArgumentException e)
+        {
+            Engine.Log.Error("Collider on {0} has a shape the physics cannot use: {1}", c.GameObject.Name, e.Message);
+            shape = null;
+        }
+        c.Shape = shape;
+        if (shape == null) return;
+        host.J.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        _byShape[shape.ShapeId] = c;
+    }
+
+    void RemoveShape(Collider c)
+    {
+        if (c.Shape == null || c.Host == null) return;
+        _byShape.Remove(c.Shape.ShapeId);
+        c.Host.J.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        c.Shape = null;
+    }
+
+    static RigidBodyShape? BuildShape(Collider c, PhysicsBody host)
+    {
+        var t = c.Transform;
+        var scale = t.LossyScale;
+        var centre = c.ShapeCenter * scale;
+        var shapeRot = c.ShapeRotation;
+        Vector3 rel; Quaternion relRot;
+        if (host.Transform == t) { rel = centre; relRot = shapeRot; }
+        else
+        {
+            var inv = Quaternion.Inverse(host.Transform.Rotation);
+            rel = inv.Rotate(t.Position + t.Rotation.Rotate(centre) - host.Transform.Position);
+            relRot = Quaternion.Normalize(inv * t.Rotation * shapeRot);
+        }
+        bool plain = rel.LengthSquared() < 1e-12f && MathF.Abs(MathF.Abs(relRot.W) - 1f) < 1e-6f;
+        if (plain) return c.CreateShape(scale, c);
+        var inner = c.CreateShape(scale, null);
+        return inner == null ? null : new OwnedTransformed(c, inner, J.V(rel), J.M(relRot));
+    }
+
+    // ================= body state =================
+
+    internal void UpdateMass(Rigidbody rb)
+    {
+        var host = rb.Body;
+        if (host == null) return;
+        float m = rb.Mass;
+        bool done = false;
+        if (host.J.Shapes.Count > 0)
+        {
+            try { host.J.SetMassInertia(m); done = true; }
+            catch (ArgumentException) { }
+        }
+        if (!done)
+        {
+            float i = m / 6f;
+            var inertia = new JSymmetricMatrix(i, 0, 0, i, 0, i);
+            host.J.SetMassInertia(inertia, m);
+        }
+    }
+
+    internal void UpdateMotionType(Rigidbody rb, bool initial = false)
+    {
+        var host = rb.Body;
+        if (host == null) return;
+        var j = host.J;
+        rb.PendingAcceleration = rb.PendingAngularAcceleration = Vector3.Zero;
+        if (rb.IsKinematic)
+        {
+            j.MotionType = MotionType.Kinematic;
+            j.Velocity = JVector.Zero;
+            j.AngularVelocity = JVector.Zero;
+        }
+        else
+        {
+            if (!initial) PushPose(rb);
+            j.MotionType = MotionType.Dynamic;
+            UpdateMass(rb);
+            j.AllowedMotion = rb.AllowedMotion;
+        }
+        j.SetActivationState(true);
+    }
+
+    internal void UpdateConstraints(Rigidbody rb)
+    {
+        if (rb.Body == null) return;
+        rb.Body.J.AllowedMotion = rb.AllowedMotion;
+    }
+
+    internal void UpdateDamping(Rigidbody rb)
+    {
+        if (rb.Body != null) ApplyDamping(rb.Body, Engine.Time.FixedDeltaTime);
+    }
+
+    static void ApplyDamping(PhysicsBody host, float dt)
+    {
+        var rb = host.Owner!;
+        host.J.Damping = (Math.Clamp(rb.Drag * dt, 0f, 1f), Math.Clamp(rb.AngularDrag * dt, 0f, 1f));
+    }
+
+    /// <summary>The rigid body's transform was set through the body: move the Jitter body now.</summary>
+    internal void PushPose(Rigidbody rb)
+    {
+        var host = rb.Body;
+        if (host == null) return;
+        var t = host.Transform;
+        host.J.Position = J.V(t.Position);
+        host.J.Orientation = J.Q(t.Rotation);
+        host.LastVersion = t.Version;
+        host.PrevPos = host.CurPos = t.Position;
+        host.PrevRot = host.CurRot = t.Rotation;
+        host.J.SetActivationState(true);
+    }
+
+    /// <summary>Pushes every transform moved since the last step into its body (done before each step and each query).</summary>
+    public void SyncTransforms()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var host = _bodies[i];
+            var t = host.Transform;
+            if (t.Version == host.LastVersion) continue;
+            host.LastVersion = t.Version;
+            var pos = t.Position; var rot = t.Rotation;
+            host.J.Position = J.V(pos);
+            host.J.Orientation = J.Q(rot);
+            if (host.IsDynamic) { host.PrevPos = host.CurPos = pos; host.PrevRot = host.CurRot = rot; }
+            host.J.SetActivationState(true);
+            RescaleIfNeeded(host);
+        }
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var host = _statics[i];
+            var t = host.Transform;
+            if (t.Version == host.LastVersion) continue;
+            host.LastVersion = t.Version;
+            host.J.Position = J.V(t.Position);
+            host.J.Orientation = J.Q(t.Rotation);
+            RescaleIfNeeded(host);
+        }
+    }
+
+    void RescaleIfNeeded(PhysicsBody host)
+    {
+        var s = host.Transform.LossyScale;
+        if (s == host.LastScale) return;
+        host.LastScale = s;
+        foreach (var c in host.Colliders.ToArray()) RebuildCollider(c, keepPairs: true);
+    }
+
+    // ================= stepping =================
+
+    /// <summary>Once per fixed step, after every FixedUpdate: sync, step, write poses back, report contacts.</summary>
+    public override void FixedStep()
+    {
+        float dt = Engine.Time.FixedDeltaTime;
+        if (dt <= 0) return;
+        SyncTransforms();
+        bool dtChanged = dt != _dampingDt;
+        _dampingDt = dt;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var host = _bodies[i];
+            var rb = host.Owner!;
+            if (dtChanged) ApplyDamping(host, dt);
+            if (rb.PendingAcceleration != Vector3.Zero || rb.PendingAngularAcceleration != Vector3.Zero)
+            {
+                if (!rb.IsKinematic)
+                {
+                    host.J.Velocity = J.V(J.V(host.J.Velocity) + rb.MaskLinear(rb.PendingAcceleration * dt));
+                    host.J.AngularVelocity = J.V(J.V(host.J.AngularVelocity) + rb.MaskAngular(rb.PendingAngularAcceleration * dt));
+                    host.J.SetActivationState(true);
+                }
+                rb.PendingAcceleration = rb.PendingAngularAcceleration = Vector3.Zero;
+            }
+        }
+        _world.Step(dt, false);
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var host = _bodies[i];
+            if (!host.IsDynamic) continue;
+            bool active = host.J.IsActive;
+            if (!active && !host.WasActive) { host.PrevPos = host.CurPos; host.PrevRot = host.CurRot; continue; }
+            host.WasActive = active;
+            var pos = J.V(host.J.Position); var rot = J.Q(host.J.Orientation);
+            host.PrevPos = host.CurPos; host.PrevRot = host.CurRot;
+            host.CurPos = pos; host.CurRot = rot;
+            host.Transform.SetPositionAndRotation(pos, rot);
+            host.LastVersion = host.Transform.Version;
+        }
+        Dispatch();
+    }
+
+    // ================= pairs and callbacks =================
+
+    internal sealed class Pair
+    {
+        public Pair(Collider a, Collider b, bool trigger)
+        {
+            A = a; B = b; IsTrigger = trigger; ARigidbody = a.AttachedRigidbody; BRigidbody = b.AttachedRigidbody;
+        }
+        public readonly Collider A, B;
+        public readonly Rigidbody? ARigidbody, BRigidbody;
+        public readonly bool IsTrigger;
+        public bool New = true, Dead, Touching;
+        public int Stamp;
+        public Arbiter? Arbiter;
+    }
+
+    static long Key(Collider a, Collider b)
+    {
+        long x = Math.Min(a.Id, b.Id), y = Math.Max(a.Id, b.Id);
+        return (x << 32) | y;
+    }
+
+    /// <summary>Removes every pair of a collider leaving the world; pairs already reported report exit next step.</summary>
+    void DropPairs(Collider c)
+    {
+        if (c.Pairs.Count == 0) return;
+        foreach (var p in c.Pairs.ToArray())
+        {
+            p.Dead = true;
+            var other = p.A == c ? p.B : p.A;
+            other.Pairs.Remove(p);
+            if (p.IsTrigger) { _triggerPairs.Remove(Key(p.A, p.B)); _triggerList.Remove(p); }
+            else { _collisionPairs.Remove(Key(p.A, p.B)); _collisionList.Remove(p); }
+            p.Arbiter = null;
+            if (!p.New) _pendingExits.Add((p, p.IsTrigger));
+        }
+        c.Pairs.Clear();
+    }
+
+    bool Resolve(Arbiter a, out Collider ca, out Collider cb)
+    {
+        ref var data = ref a.Handle.Data;
+        if (_byShape.TryGetValue(data.Key.Key1, out ca!) && _byShape.TryGetValue(data.Key.Key2, out cb!)) return true;
+        cb = null!;
+        return false;
+    }
+
+    void OnBeginCollide(Arbiter a)
+    {
+        if (!Resolve(a, out var ca, out var cb)) return;
+        long key = Key(ca, cb);
+        if (!_collisionPairs.TryGetValue(key, out var p))
+        {
+            p = new Pair(ca, cb, false);
+            _collisionPairs[key] = p;
+            _collisionList.Add(p);
+            ca.Pairs.Add(p); cb.Pairs.Add(p);
+        }
+        p.Touching = true;
+        p.Arbiter = a;
+    }
+
+    void OnEndCollide(Arbiter a)
+    {
+        if (!Resolve(a, out var ca, out var cb)) return;
+        if (_collisionPairs.TryGetValue(Key(ca, cb), out var p) && p.Arbiter == a) { p.Touching = false; p.Arbiter = null; }
+    }
+
+    const int Enter = 0, Stay = 1, Exit = 2;
+
+    void Dispatch()
+    {
+        // 1. exits of colliders that left the world since the last step
+        if (_pendingExits.Count > 0)
+        {
+            var exits = _pendingExits.ToArray();
+            _pendingExits.Clear();
+            foreach (var (p, trigger) in exits)
+            {
+                if (trigger) { SendTrigger(Exit, p.A, p.ARigidbody, p.B); SendTrigger(Exit, p.B, p.BRigidbody, p.A); }
+                else { SendCollision(Exit, p, true); SendCollision(Exit, p, false); }
+            }
+        }
+
+        // 2. triggers
+        FindTriggerOverlaps();
+        _events.Clear();
+        int w = 0;
+        for (int i = 0; i < _triggerList.Count; i++)
+        {
+            var p = _triggerList[i];
+            if (p.Stamp == _stamp)
+            {
+                _events.Add((p.New ? Enter : Stay, p));
+                p.New = false;
+                _triggerList[w++] = p;
+            }
+            else
+            {
+                _triggerPairs.Remove(Key(p.A, p.B));
+                p.A.Pairs.Remove(p); p.B.Pairs.Remove(p);
+                p.Dead = true;
+                _events.Add((Exit, p));
+            }
+        }
+        _triggerList.RemoveRange(w, _triggerList.Count - w);
+        foreach (var (kind, p) in _events.ToArray())
+        {
+            if (kind != Exit && p.Dead) continue;
+            SendTrigger(kind, p.A, p.ARigidbody, p.B);
+            if (kind != Exit && p.Dead) continue;
+            SendTrigger(kind, p.B, p.BRigidbody, p.A);
+        }
+
+        // 3. solid contacts
+        _events.Clear();
+        w = 0;
+        for (int i = 0; i < _collisionList.Count; i++)
+        {
+            var p = _collisionList[i];
+            if (p.Touching)
+            {
+                _events.Add((p.New ? Enter : Stay, p));
+                p.New = false;
+                _collisionList[w++] = p;
+            }
+            else
+            {
+                _collisionPairs.Remove(Key(p.A, p.B));
+                p.A.Pairs.Remove(p); p.B.Pairs.Remove(p);
+                p.Dead = true;
+                if (!p.New) _events.Add((Exit, p));
+            }
+        }
+        _collisionList.RemoveRange(w, _collisionList.Count - w);
+        if (_events.Count == 0) return;
+        foreach (var (kind, p) in _events.ToArray())
+        {
+            if (kind != Exit && p.Dead) continue;
+            SendCollision(kind, p, true);
+            if (kind != Exit && p.Dead) continue;
+            SendCollision(kind, p, false);
+        }
+    }
+
+    void FindTriggerOverlaps()
+    {
+        _stamp++;
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            var t = _triggers[i];
+            var ts = t.Shape; var th = t.Host;
+            if (ts == null || th == null) continue;
+            _sink.Clear();
+            var box = ts.WorldBoundingBox;
+            _world.DynamicTree.Query(_sink, box);
+            foreach (var proxy in _sink)
+            {
+                if (proxy is not IColliderShape s) continue;
+                var o = s.Owner;
+                var oh = o.Host;
+                if (o == t || oh == null || oh == th || o.Shape == null) continue;
+                if (th.Owner == null && oh.Owner == null) continue;
+                if (!LayersCollide(t.GameObject.Layer, o.GameObject.Layer)) continue;
+                long key = Key(t, o);
+                _triggerPairs.TryGetValue(key, out var p);
+                if (p != null && p.Stamp == _stamp) continue;
+                var oriA = th.J.Orientation; var oriB = oh.J.Orientation;
+                var posA = th.J.Position; var posB = oh.J.Position;
+                if (!NarrowPhase.Overlap(ts, o.Shape, oriA, oriB, posA, posB)) continue;
+                if (p == null)
+                {
+                    p = new Pair(t, o, true);
+                    _triggerPairs[key] = p;
+                    _triggerList.Add(p);
+                    t.Pairs.Add(p); o.Pairs.Add(p);
+                }
+                p.Stamp = _stamp;
+            }
+        }
+    }
+
+    void CollectTargets(Collider self, Rigidbody? rb)
+    {
+        _targets.Clear();
+        var go = self.GameObject;
+        _targets.AddRange(go.Components);
+        if (rb != null && rb.GameObject != go && rb.GameObject.IsAlive) _targets.AddRange(rb.GameObject.Components);
+    }
+
+    void SendTrigger(int kind, Collider self, Rigidbody? rb, Collider other)
+    {
+        if (!self.HasTriggerHandlers) return;
+        CollectTargets(self, rb);
+        var targets = _targets.ToArray();
+        foreach (var c in targets)
+        {
+            if (c is not ITriggerHandler h || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                if (kind == Enter) h.OnTriggerEnter(other);
+                else if (kind == Stay) h.OnTriggerStay(other);
+                else h.OnTriggerExit(other);
+            }
+            catch (Exception e) { Engine.Log.Error("Exception in {0}: {1}", c, e); }
+        }
+    }
+
+    void SendCollision(int kind, Pair p, bool toA)
+    {
+        var self = toA ? p.A : p.B;
+        var other = toA ? p.B : p.A;
+        if (!self.HasCollisionHandlers) return;
+        var rb = toA ? p.ARigidbody : p.BRigidbody;
+        var orb = toA ? p.BRigidbody : p.ARigidbody;
+        var contacts = kind == Exit || p.Arbiter == null ? Array.Empty<ContactPoint>() : ReadContacts(p.Arbiter, self, other, toA);
+        var rel = (rb?.Velocity ?? Vector3.Zero) - (orb?.Velocity ?? Vector3.Zero);
+        var collision = new Collision(self, other, contacts, rel);
+        CollectTargets(self, rb);
+        var targets = _targets.ToArray();
+        foreach (var c in targets)
+        {
+            if (c is not ICollisionHandler h || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                if (kind == Enter) h.OnCollisionEnter(collision);
+                else if (kind == Stay) h.OnCollisionStay(collision);
+                else h.OnCollisionExit(collision);
+            }
+            catch (Exception e) { Engine.Log.Error("Exception in {0}: {1}", c, e); }
+        }
+    }
+
+    ContactPoint[] ReadContacts(Arbiter a, Collider self, Collider other, bool selfIsA)
+    {
+        ref var d = ref a.Handle.Data;
+        // the arbiter's first shape may be either collider of the pair
+        bool selfIsFirst = _byShape.TryGetValue(d.Key.Key1, out var first) && first == self;
+        var b1 = J.V(a.Body1.Position); var b2 = J.V(a.Body2.Position);
+        var list = new List<ContactPoint>(4);
+        for (int i = 0; i < 4; i++)
+        {
+            if ((d.UsageMask & (1u << i)) == 0) continue;
+            var c = i switch { 0 => d.Contact0, 1 => d.Contact1, 2 => d.Contact2, _ => d.Contact3 };
+            var p1 = b1 + J.V(c.RelativePosition1);
+            var p2 = b2 + J.V(c.RelativePosition2);
+            var n = J.V(c.Normal);
+            // the contact pushes the arbiter's second body along n: seen from the first, the normal is -n
+            var normal = selfIsFirst ? -n : n;
+            list.Add(new ContactPoint
+            {
+                Point = selfIsFirst ? p1 : p2,
+                Normal = normal,
+                Separation = -MathF.Abs(Vector3.Dot(p2 - p1, n)),
+                ThisCollider = self,
+                OtherCollider = other,
+            });
+        }
+        return list.ToArray();
+    }
+
+    public override void SceneUnloaded()
+    {
+        _pendingExits.RemoveAll(e => !e.pair.A.IsAlive && !e.pair.B.IsAlive);
+    }
+
+    // ================= queries =================
+
+    bool Accepts(IDynamicTreeProxy p)
+    {
+        if (p is not IColliderShape s) return false;
+        var c = s.Owner;
+        if ((_queryMask & (1 << (c.GameObject.Layer & 31))) == 0) return false;
+        return _queryTriggers || !c.IsTrigger;
+    }
+
+    bool Accepts(Collider c) => (_queryMask & (1 << (c.GameObject.Layer & 31))) != 0 && (_queryTriggers || !c.IsTrigger);
+
+    void SetFilter(int mask, QueryTriggerInteraction q)
+    {
+        _queryMask = mask;
+        _queryTriggers = q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
+    }
+
+    internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int mask, QueryTriggerInteraction q)
+    {
+        hit = default;
+        if (!(maxDistance >= 0) || direction.LengthSquared() < 1e-12f || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
+        SyncTransforms();
+        SetFilter(mask, q);
+        var d = Vector3.Normalize(direction);
+        bool ok = float.IsPositiveInfinity(maxDistance)
+            ? _world.DynamicTree.RayCast(J.V(origin), J.V(d), _rayPre, _rayPost, out var proxy, out var n, out var lambda)
+            : _world.DynamicTree.RayCast(J.V(origin), J.V(d), maxDistance, _rayPre, _rayPost, out proxy, out n, out lambda);
+        if (!ok || proxy is not IColliderShape s) return false;
+        hit = new RaycastHit { Collider = s.Owner, Distance = lambda, Point = origin + d * lambda, Normal = J.V(n) };
+        return true;
+    }
+
+    internal RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction q)
+    {
+        if (!(maxDistance >= 0) || direction.LengthSquared() < 1e-12f) return Array.Empty<RaycastHit>();
+        SyncTransforms();
+        SetFilter(mask, q);
+        var d = Vector3.Normalize(direction);
+        _sink.Clear();
+        var jo = J.V(origin); var jd = J.V(d);
+        _world.DynamicTree.Query(_sink, jo, jd);
+        var hits = new List<RaycastHit>();
+        foreach (var proxy in _sink.ToArray())
+        {
+            if (proxy is not IColliderShape s || !Accepts(s.Owner) || s.Owner.Shape == null) continue;
+            if (!s.Owner.Shape.RayCast(jo, jd, out var n, out var lambda) || lambda > maxDistance) continue;
+            hits.Add(new RaycastHit { Collider = s.Owner, Distance = lambda, Point = origin + d * lambda, Normal = J.V(n) });
+        }
+        hits.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        return hits.ToArray();
+    }
+
+    internal bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int mask, QueryTriggerInteraction q)
+    {
+        hit = default;
+        if (!(maxDistance >= 0) || !(radius > 0) || direction.LengthSquared() < 1e-12f) return false;
+        SyncTransforms();
+        SetFilter(mask, q);
+        var d = Vector3.Normalize(direction);
+        var jo = J.V(origin); var jd = J.V(d);
+        bool ok = float.IsPositiveInfinity(maxDistance)
+            ? _world.DynamicTree.SweepCastSphere(radius, jo, jd, _sweepPre, _sweepPost, out var proxy, out var pa, out var pb, out var n, out var lambda)
+            : _world.DynamicTree.SweepCastSphere(radius, jo, jd, maxDistance, _sweepPre, _sweepPost, out proxy, out pa, out pb, out n, out lambda);
+        if (!ok || proxy is not IColliderShape s) return false;
+        hit = new RaycastHit { Collider = s.Owner, Distance = lambda, Point = J.V(pb), Normal = J.V(n) };
+        return true;
+    }
+
+    internal RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction q)
+    {
+        if (!(maxDistance >= 0) || !(radius > 0) || direction.LengthSquared() < 1e-12f) return Array.Empty<RaycastHit>();
+        SyncTransforms();
+        SetFilter(mask, q);
+        var d = Vector3.Normalize(direction);
+        float reach = float.IsPositiveInfinity(maxDistance) ? 1e5f : maxDistance;
+        var end = origin + d * reach;
+        var r = new Vector3(radius);
+        var box = new JBoundingBox(J.V(Vector3.Min(origin, end) - r), J.V(Vector3.Max(origin, end) + r));
+        _sink.Clear();
+        _world.DynamicTree.Query(_sink, box);
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        var jo = J.V(origin); var jd = J.V(d);
+        var ident = JQuaternion.Identity;
+        var hits = new List<RaycastHit>();
+        foreach (var proxy in _sink.ToArray())
+        {
+            if (proxy is not IColliderShape s || !Accepts(s.Owner) || s.Owner.Shape == null || s.Owner.Host == null) continue;
+            var shape = s.Owner.Shape;
+            var body = s.Owner.Host.J;
+            if (NarrowPhase.Overlap(sphere, shape, ident, body.Orientation, jo, body.Position))
+            {
+                hits.Add(new RaycastHit { Collider = s.Owner, Distance = 0, Point = origin, Normal = -d });
+                continue;
+            }
+            if (!shape.Sweep(sphere, ident, jo, jd, out _, out var pb, out var n, out var lambda)) continue;
+            if (lambda < 0 || lambda > maxDistance) continue;
+            hits.Add(new RaycastHit { Collider = s.Owner, Distance = lambda, Point = J.V(pb), Normal = -J.V(n) });
+        }
+        hits.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        return hits.ToArray();
+    }
+
+    internal Collider[] OverlapSphere(Vector3 position, float radius, int mask, QueryTriggerInteraction q)
+    {
+        if (!(radius >= 0)) return Array.Empty<Collider>();
+        SyncTransforms();
+        SetFilter(mask, q);
+        var r = new Vector3(radius);
+        var box = new JBoundingBox(J.V(position - r), J.V(position + r));
+        _sink.Clear();
+        _world.DynamicTree.Query(_sink, box);
+        var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-5f));
+        var jp = J.V(position);
+        var ident = JQuaternion.Identity;
+        var found = new List<Collider>();
+        foreach (var proxy in _sink.ToArray())
+        {
+            if (proxy is not IColliderShape s || !Accepts(s.Owner) || s.Owner.Shape == null || s.Owner.Host == null) continue;
+            var body = s.Owner.Host.J;
+            if (NarrowPhase.Overlap(sphere, s.Owner.Shape, ident, body.Orientation, jp, body.Position)) found.Add(s.Owner);
+        }
+        found.Sort((a, b) => a.Id.CompareTo(b.Id));
+        return found.ToArray();
+    }
+}
