@@ -146,3 +146,10 @@ public abstract class GameTest : IDisposable
         GC.SuppressFinalize(this);
     }
 }
+
+/// <summary>Records the states its object reports entering.</summary>
+public sealed class RecordingHintUI : HintUI
+{
+    public readonly List<int> States = new();
+    public override void SetCurrentCameraPosition(int stateId) => States.Add(stateId);
+}

@@ -18,8 +18,14 @@ public class ActionBase : Component
     /// <summary>Set while the action runs: from the base <see cref="Play"/> to the base <see cref="OnActionEnds"/> or <see cref="Cancel"/>.</summary>
     protected bool IsActive;
 
+    readonly HandlerList<Action<ActionBase>> _endEvent = new();
+
     /// <summary>Raised by <see cref="FireEndEvent"/> once the action has ended (after its End report).</summary>
-    public event Action<ActionBase>? EndEvent;
+    public event Action<ActionBase>? EndEvent
+    {
+        add => _endEvent.Add(value);
+        remove => _endEvent.Remove(value);
+    }
 
     /// <summary>The name hash of <see cref="ActionName"/>, computed on first use and kept.</summary>
     public int Id
@@ -69,7 +75,16 @@ public class ActionBase : Component
     }
 
     /// <summary>Raises <see cref="EndEvent"/> with this action.</summary>
-    protected virtual void FireEndEvent() => EndEvent?.Invoke(this);
+    protected virtual void FireEndEvent()
+    {
+        var token = _endEvent.BeginRaise();
+        try
+        {
+            for (int i = 0; i < token.Count; i++)
+                if (_endEvent.TryGet(i, token, out var h)) h(this);
+        }
+        finally { _endEvent.EndRaise(); }
+    }
 
     /// <summary>Stops the action: frees its object, reports Stop, clears <see cref="IsActive"/>; no end event.</summary>
     public virtual void Cancel()

@@ -21,13 +21,31 @@ public class InteractiveObject : Component
     HintUI? _hintUI;
     bool _hintUILookedUp;
 
+    readonly HandlerList<Action<InteractiveObject, int, ActionTriggerType, bool>> _actionTriggerEvent = new();
+    readonly HandlerList<Action<InteractiveObject, int>> _stateWillSwitchEvent = new();
+    readonly HandlerList<Action<int>> _stateSwitchedEvent = new();
+
     /// <summary>Raised after the object has handled a report of one of its own actions
     /// (object, action id, trigger moment, hold flag).</summary>
-    public event Action<InteractiveObject, int, ActionTriggerType, bool>? ActionTriggerEvent;
+    public event Action<InteractiveObject, int, ActionTriggerType, bool>? ActionTriggerEvent
+    {
+        add => _actionTriggerEvent.Add(value);
+        remove => _actionTriggerEvent.Remove(value);
+    }
+
     /// <summary>Announces that a transition of this object to the given state is coming.</summary>
-    public event Action<InteractiveObject, int>? StateWillSwitchEvent;
+    public event Action<InteractiveObject, int>? StateWillSwitchEvent
+    {
+        add => _stateWillSwitchEvent.Add(value);
+        remove => _stateWillSwitchEvent.Remove(value);
+    }
+
     /// <summary>Raised once the object has entered the given state.</summary>
-    public event Action<int>? StateSwitchedEvent;
+    public event Action<int>? StateSwitchedEvent
+    {
+        add => _stateSwitchedEvent.Add(value);
+        remove => _stateSwitchedEvent.Remove(value);
+    }
 
     readonly List<ObjectAction> _triggersList = new();
     readonly List<ActionDelegates> _actionDelegates = new();
@@ -221,7 +239,7 @@ public class InteractiveObject : Component
         }
 
         _state = id;
-        StateSwitchedEvent?.Invoke(id);
+        RaiseStateSwitched(id);
 
         if (target.HasPreCheck() && target.TransitIfPassed)
         {
@@ -400,7 +418,7 @@ public class InteractiveObject : Component
                 if (TransitionStep(t, triggerType, isHold, fromLink: false)) break;
             }
         }
-        ActionTriggerEvent?.Invoke(this, actionId, triggerType, isHold);
+        RaiseActionTrigger(actionId, triggerType, isHold);
     }
 
     /// <summary>A report of a linked object's action (subscribed to the objects the current state's transitions name).</summary>
@@ -418,9 +436,9 @@ public class InteractiveObject : Component
 
     bool TransitionStep(StateTransition t, ActionTriggerType triggerType, bool isHold, bool fromLink)
     {
-        if (triggerType == ActionTriggerType.Begin && !isHold) StateWillSwitchEvent?.Invoke(this, t.NewStateId);
+        if (triggerType == ActionTriggerType.Begin && !isHold) RaiseStateWillSwitch(t.NewStateId);
         if (t.TriggerType != triggerType) return false;
-        if (isHold) StateWillSwitchEvent?.Invoke(this, t.NewStateId);
+        if (isHold) RaiseStateWillSwitch(t.NewStateId);
         UnsubscribeTriggers(_state);
         if (t.TriggerDelay > 0f)
         {
@@ -438,6 +456,39 @@ public class InteractiveObject : Component
         _isInTransition = false;
         _stageTimer = null;
         SwitchState(stateId);
+    }
+
+    void RaiseActionTrigger(int actionId, ActionTriggerType triggerType, bool isHold)
+    {
+        var token = _actionTriggerEvent.BeginRaise();
+        try
+        {
+            for (int i = 0; i < token.Count; i++)
+                if (_actionTriggerEvent.TryGet(i, token, out var h)) h(this, actionId, triggerType, isHold);
+        }
+        finally { _actionTriggerEvent.EndRaise(); }
+    }
+
+    void RaiseStateWillSwitch(int stateId)
+    {
+        var token = _stateWillSwitchEvent.BeginRaise();
+        try
+        {
+            for (int i = 0; i < token.Count; i++)
+                if (_stateWillSwitchEvent.TryGet(i, token, out var h)) h(this, stateId);
+        }
+        finally { _stateWillSwitchEvent.EndRaise(); }
+    }
+
+    void RaiseStateSwitched(int stateId)
+    {
+        var token = _stateSwitchedEvent.BeginRaise();
+        try
+        {
+            for (int i = 0; i < token.Count; i++)
+                if (_stateSwitchedEvent.TryGet(i, token, out var h)) h(stateId);
+        }
+        finally { _stateSwitchedEvent.EndRaise(); }
     }
 
     // ---- trigger links ----
