@@ -7,6 +7,7 @@ public static class Program
     {
         ["frame"] = FrameBench.Run,
         ["load"] = LoadBench.Run,
+        ["states"] = StatesBench.Run,
     };
 
     public static int Main(string[] args)
