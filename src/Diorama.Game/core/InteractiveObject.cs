@@ -149,10 +149,17 @@ public class InteractiveObject : Component
         SwitchState(0);
     }
 
-    /// <summary>Whether the object may take player input.</summary>
+    /// <summary>Whether the object may take player input. An enabled collider is switched off and on again,
+    /// so the pointer and the physics see the object afresh.</summary>
     public void MarkAsReady(bool ready)
     {
         _isReady = ready;
+        var collider = GetComponent<Collider>();
+        if (collider != null && collider.Enabled)
+        {
+            collider.Enabled = false;
+            collider.Enabled = true;
+        }
         if (_onlyInitialAnimation) GetComponent<AnimatorStateManager>()?.DisableAnimator();
     }
 
