@@ -22,10 +22,11 @@ public static class DemoScene
         var lightGo = new GameObject("Sun", engine);
         lightGo.Transform.Rotation = Quat.Euler(50, -35, 0);
         var light = lightGo.AddComponent<Light>();
-        light.Intensity = 1.05f;
+        light.Intensity = 0.95f;
 
         var root = new GameObject("Root", engine) { Tag = "Root" };
-        var table = Primitives.Create(engine, PrimitiveType.Cylinder, "Table", root.Transform, new Color(0.93f, 0.82f, 0.66f));
+        var table = Primitives.Create(engine, PrimitiveType.Cylinder, "Table", root.Transform, new Color(0.86f, 0.74f, 0.58f));
+        table.GetComponent<MeshFilter>()!.Segments = 72;
         table.Transform.LocalScale = new Vector3(8f, 0.15f, 8f);
         table.Transform.LocalPosition = new Vector3(0, -0.15f, 0);
 
@@ -70,7 +71,7 @@ public static class DemoScene
         sparks.Transform.LocalPosition = new Vector3(1.8f, 1.25f, 0.2f);
         var ps = sparks.AddComponent<ParticleSystem>();
         ps.StartColor = new Color(1f, 0.8f, 0.4f, 0.9f); ps.EndColor = new Color(1f, 0.4f, 0.1f, 0f);
-        ps.StartSize = 0.08f; ps.RateOverTime = 25; ps.StartSpeed = 0.8f; ps.GravityModifier = 0.15f; ps.Additive = true; ps.StartLifetime = 1.2f;
+        ps.StartSize = 0.14f; ps.RateOverTime = 25; ps.StartSpeed = 0.8f; ps.GravityModifier = 0.15f; ps.Additive = true; ps.StartLifetime = 1.2f;
 
         var line = new GameObject("Beam", engine, root.Transform);
         var lr = line.AddComponent<LineRenderer>();

@@ -34,6 +34,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
     readonly List<MeshRenderer> _opaque = new();
     readonly HashSet<PMesh> _tooBig = new(ReferenceEqualityComparer.Instance);
     RenderTexture2D _shadow;
+    Texture2D _particleTexture;
     RenderTexture2D _sceneRt, _glowA, _glowB;
     int _locLightDir, _locLightColor, _locAmbSky, _locAmbGround, _locViewPos, _locEmission, _locShadowStrength,
         _locShadowsOn, _locShadowTexel, _locLightVP, _locTexST, _locShadowMap, _locThreshold, _locDirection, _locIntensity;
@@ -78,6 +79,10 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         _depthMat = Raylib.LoadMaterialDefault();
         _depthMat.Shader = _depth;
         _shadow = LoadShadowTarget(ShadowSize);
+        var dot = Raylib.GenImageGradientRadial(32, 32, 0.1f, RColor.White, RColor.Blank);
+        _particleTexture = Raylib.LoadTextureFromImage(dot);
+        Raylib.UnloadImage(dot);
+        Raylib.SetTextureFilter(_particleTexture, TextureFilter.Bilinear);
         _shadowsReady = _shadow.Id != 0;
         foreach (var o in ScreenOverlays.CreateFor(Engine)) AddOverlay(o);
     }
@@ -438,7 +443,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    static void Vertex(Vector3 p, RColor c) { Rlgl.Color4ub(c.R, c.G, c.B, c.A); Rlgl.TexCoord2f(0.5f, 0.5f); Rlgl.Vertex3f(p.X, p.Y, p.Z); }
+    static void Vertex(Vector3 p, RColor c, float u = 0.5f, float v = 0.5f) { Rlgl.Color4ub(c.R, c.G, c.B, c.A); Rlgl.TexCoord2f(u, v); Rlgl.Vertex3f(p.X, p.Y, p.Z); }
 
     void DrawParticles(PCamera cam)
     {
@@ -453,16 +458,16 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
             if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0) continue;
             Rlgl.SetBlendMode(ps.Additive ? BlendMode.Additive : BlendMode.Alpha);
             var tint = ps.Material?.Color ?? PColor.White;
-            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            Rlgl.SetTexture(_particleTexture.Id);
             Rlgl.Begin(DrawMode.Quads);
             foreach (var p in ps.Particles)
             {
                 if (Vector3.Dot(p.Position - camPos, fwd) <= 0) continue;
                 var c = ToRl(p.Color * tint);
                 float s = p.Size * 0.5f;
-                // round-ish sprite: an octagon fan drawn as two quads would cost more; a soft square is enough at this size
-                Vertex(p.Position - right * s - up * s, c); Vertex(p.Position + right * s - up * s, c);
-                Vertex(p.Position + right * s + up * s, c); Vertex(p.Position - right * s + up * s, c);
+                // a soft round dot on a camera-facing quad
+                Vertex(p.Position - right * s - up * s, c, 0, 0); Vertex(p.Position + right * s - up * s, c, 1, 0);
+                Vertex(p.Position + right * s + up * s, c, 1, 1); Vertex(p.Position - right * s + up * s, c, 0, 1);
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
@@ -547,6 +552,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         foreach (var t in _targets.Values) Raylib.UnloadRenderTexture(t);
         foreach (var t in _textures.Values) if (t != null) Raylib.UnloadTexture(t.Value);
         if (_sceneRt.Id != 0) { Raylib.UnloadRenderTexture(_sceneRt); Raylib.UnloadRenderTexture(_glowA); Raylib.UnloadRenderTexture(_glowB); }
+        Raylib.UnloadTexture(_particleTexture);
         Raylib.UnloadShader(_lit); Raylib.UnloadShader(_depth); Raylib.UnloadShader(_bright); Raylib.UnloadShader(_blur);
     }
 }

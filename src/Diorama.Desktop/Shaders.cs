@@ -78,10 +78,13 @@ static class Shaders
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 v = normalize(viewPos - fragPosition);
             vec3 h = normalize(v - lightDir);
-            float spec = pow(max(dot(n, h), 0.0), 32.0) * 0.18 * step(0.0, ndl);
+            float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.12 * step(0.0, ndl);
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
             vec3 col = base.rgb * (ambient + lightColor * diff * sh) + lightColor * spec * sh + ambient * rim;
             col += emission.rgb * emission.a;
+            // gentle shoulder so bright light-coloured surfaces keep their shading instead of clipping to white
+            float peak = max(col.r, max(col.g, col.b));
+            if (peak > 0.8) col *= (0.8 + (peak - 0.8) / (1.0 + (peak - 0.8) * 2.5)) / peak;
             finalColor = vec4(col, base.a);
         }
         """;

@@ -215,6 +215,20 @@ public static class SceneSerializer
             for (int i = 0; i < arr.Count; i++) SetElement(ctx, arr[i], et, place + "[" + i + "]", list, i);
             return list;
         }
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>) && t.GetGenericArguments()[0] == typeof(string) && node is JsonObject dobj)
+        {
+            var vt = t.GetGenericArguments()[1];
+            var dict = (IDictionary)Activator.CreateInstance(t)!;
+            foreach (var kv in dobj)
+            {
+                try { dict[kv.Key] = ReadValue(ctx, kv.Value, vt, place + "." + kv.Key); }
+                catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentException or JsonException or InvalidCastException or OverflowException)
+                {
+                    ctx.Engine.Log.Error("{0}: bad value for {1}: {2}", ctx.Source, place + "." + kv.Key, e.Message);
+                }
+            }
+            return dict;
+        }
         if (node is JsonObject ro)
         {
             if (ro["$asset"] is JsonValue av)
@@ -465,6 +479,13 @@ public static class SceneSerializer
         {
             if (ctx.External != null) { ctx.External.Add(v); return new JsonObject { ["$ext"] = ctx.External.Count - 1 }; }
             return new JsonObject { ["$asset"] = da.ResourcePath };
+        }
+        if (v is IDictionary dictionary && t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>) && t.GetGenericArguments()[0] == typeof(string))
+        {
+            var vt = t.GetGenericArguments()[1];
+            var o = new JsonObject();
+            foreach (DictionaryEntry kv in dictionary) o[(string)kv.Key] = WriteValue(ctx, kv.Value, vt);
+            return o;
         }
         if (v is IList list)
         {

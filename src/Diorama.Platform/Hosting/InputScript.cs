@@ -231,7 +231,7 @@ public sealed class InputScriptPlayer
         {
             case "wait":
                 if (_phase == 0) { _duration = F(s.Args[0]); _phase = 1; }
-                if (_elapsed + 1e-9 >= _duration) return true;
+                if (_elapsed + 1e-5 >= _duration) return true;
                 _elapsed += dt;
                 return false;
             case "wait-frames":
@@ -264,7 +264,7 @@ public sealed class InputScriptPlayer
                 if (_phase == 1)
                 {
                     _elapsed += dt;
-                    if (_elapsed + 1e-9 < _duration) { input.PointerMove(_from); return false; }
+                    if (_elapsed + 1e-5 < _duration) { input.PointerMove(_from); return false; }
                     input.PointerUp(_from); _phase = 2; return false;
                 }
                 return true;

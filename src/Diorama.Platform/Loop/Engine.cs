@@ -54,6 +54,7 @@ public sealed partial class Engine
         Random = new RandomService(o.Seed);
         Services = new PlatformServices(Log);
         Resources = new Resources(this, o.ContentRoot);
+        AudioSystem.RegisterLoaders(Resources);
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
         Current ??= this;

@@ -13,7 +13,7 @@ public class Light : Component
 {
     public LightType Type = LightType.Directional;
     public Color Color = new(1f, 0.96f, 0.88f);
-    public float Intensity = 1f;
+    public float Intensity = 0.9f;
     public LightShadows Shadows = LightShadows.Soft;
     /// <summary>0 = shadows invisible, 1 = shadowed parts get only ambient light.</summary>
     public float ShadowStrength = 0.8f;
@@ -36,7 +36,7 @@ public class Light : Component
 /// </summary>
 public sealed class RenderSettings : EngineSystem
 {
-    public Color AmbientColor = new(0.42f, 0.40f, 0.44f);
+    public Color AmbientColor = new(0.36f, 0.34f, 0.38f);
     public Color SkyTopColor = new(0.55f, 0.70f, 0.88f);
     public Color SkyHorizonColor = new(0.98f, 0.84f, 0.66f);
     /// <summary>4x multisampling; read by the window when it opens.</summary>
@@ -47,7 +47,7 @@ public sealed class RenderSettings : EngineSystem
 /// <summary>Scene data for <see cref="RenderSettings"/>: applied when the object wakes.</summary>
 public class SceneLook : Component
 {
-    public Color AmbientColor = new(0.42f, 0.40f, 0.44f);
+    public Color AmbientColor = new(0.36f, 0.34f, 0.38f);
     public Color SkyTopColor = new(0.55f, 0.70f, 0.88f);
     public Color SkyHorizonColor = new(0.98f, 0.84f, 0.66f);
     public float ShadowDistance = 30f;

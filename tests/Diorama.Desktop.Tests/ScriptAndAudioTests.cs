@@ -1,0 +1,164 @@
+using System.Numerics;
+using Diorama.Platform;
+
+namespace Diorama.Desktop.Tests;
+
+/// <summary>Writes down, each Update, the pointer edges it sees.</summary>
+sealed class PointerLog : Component
+{
+    public readonly List<string> Events = new();
+    /// <summary>Runs every frame.</summary>
+    protected override void Update()
+    {
+        var p = Input.MousePosition;
+        if (Input.GetMouseButtonDown(0)) Events.Add($"down {p.X:0} {p.Y:0} @{Time.FrameCount}");
+        if (Input.GetMouseButtonUp(0)) Events.Add($"up {p.X:0} {p.Y:0} @{Time.FrameCount}");
+        if (Input.GetAxis("Mouse ScrollWheel") != 0) Events.Add($"wheel {Input.GetAxis("Mouse ScrollWheel"):0.0}");
+        if (Input.GetKeyDown(KeyCode.Space)) Events.Add("space");
+        foreach (var t in Input.Touches) Events.Add($"touch {t.Phase}");
+    }
+}
+
+public class InputScriptTests
+{
+    static (HeadlessHost host, PointerLog log) Scene()
+    {
+        var host = new HeadlessHost(new EngineOptions { ScreenWidth = 800, ScreenHeight = 600 }, 0.1f);
+        var cam = host.CreateObject("Cam"); cam.Tag = "MainCamera";
+        cam.AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        host.CreateObject("Target").Transform.Position = new Vector3(2, 1, 0);
+        return (host, host.CreateObject("Log").AddComponent<PointerLog>());
+    }
+
+    static InputScript Parse(string text) => InputScript.Parse(text, out var e) ?? throw new Xunit.Sdk.XunitException(e);
+
+    [Fact]
+    public void Steps_reach_the_game_through_the_input_state_in_order_and_in_time()
+    {
+        var (host, log) = Scene();
+        using var _ = host;
+        var target = host.Engine.Find("Target")!;
+        var p = host.ScreenPointOf(target);
+        int code = InputScriptPlayer.Run(host, Parse("wait 0.3\ntap 100 50\ntap-object Target\nwheel 2\nkey space\nquit\n"));
+        Assert.Equal(0, code);
+        Assert.Equal(new[]
+        {
+            "down 100 550 @4", "up 100 550 @5",                       // three frames of waiting, then y flipped to bottom-up
+            $"down {p.X:0} {p.Y:0} @6", $"up {p.X:0} {p.Y:0} @7",
+            "wheel 0.2", "space",
+        }, log.Events);
+    }
+
+    [Fact]
+    public void Drag_moves_the_pointer_between_press_and_release_and_touch_emulation_reports_phases()
+    {
+        var (host, log) = Scene();
+        using var _ = host;
+        var player = new InputScriptPlayer(Parse("drag 0 0 100 0 0.2\n"), host.Engine) { EmulateTouch = true };
+        var positions = new List<float>();
+        while (!player.Finished) { player.BeforeFrame(0.1f); positions.Add(host.Input.MousePosition.X); host.Engine.Step(0.1f); }
+        Assert.Equal(new[] { 0f, 50f, 100f, 100f }, positions.Take(4));
+        Assert.Equal("touch Began", log.Events[1]);
+        Assert.Contains("touch Moved", log.Events);
+        Assert.Equal("touch Ended", log.Events.Last(e => e.StartsWith("touch")));
+    }
+
+    [Theory]
+    [InlineData("jump 3", 1, "unknown command")]
+    [InlineData("wait\n", 1, "takes <seconds>")]
+    [InlineData("# fine\n\ntap 1 two", 3, "is not a number")]
+    [InlineData("wait-frames 1.5", 1, "whole number")]
+    [InlineData("key Hyper", 1, "unknown key")]
+    [InlineData("wait -1", 1, "negative")]
+    public void Bad_lines_are_reported_with_their_number(string text, int line, string message)
+    {
+        Assert.Null(InputScript.Parse(text, out var error, "s.txt"));
+        Assert.StartsWith($"s.txt:{line}:", error);
+        Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void Names_with_spaces_and_failed_steps()
+    {
+        var s = Parse("hold-object Big Lever 0.5\nswipe-object Main Camera 10 -5\nexpect-log some text here");
+        Assert.Equal(new[] { "Big Lever", "0.5" }, s.Steps[0].Args);
+        Assert.Equal(new[] { "Main Camera", "10", "-5" }, s.Steps[1].Args);
+        Assert.Equal("some text here", s.Steps[2].Args[0]);
+
+        var (host, _) = Scene();
+        using var __ = host;
+        Assert.Equal(1, InputScriptPlayer.Run(host, Parse("tap-object Nobody")));
+        Assert.Contains(host.Log.Errors, e => e.Contains("line 1") && e.Contains("Nobody"));
+    }
+}
+
+public class AudioTests
+{
+    static byte[] Wav(float seconds, int rate = 8000)
+    {
+        int samples = (int)(seconds * rate);
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        w.Write("RIFF"u8); w.Write(36 + samples * 2); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(rate); w.Write(rate * 2); w.Write((short)2); w.Write((short)16);
+        w.Write("data"u8); w.Write(samples * 2);
+        for (int i = 0; i < samples; i++) w.Write((short)(Math.Sin(i * 0.3) * 8000));
+        w.Flush();
+        return ms.ToArray();
+    }
+
+    [Fact]
+    public void Clips_load_by_resource_path_and_sources_stop_when_they_run_out()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "diorama-audio-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "Resources", "Sounds"));
+        File.WriteAllBytes(Path.Combine(dir, "Resources", "Sounds", "beep.wav"), Wav(0.5f));
+        File.WriteAllText(Path.Combine(dir, "Resources", "Sounds", "broken.wav"), "not a sound");
+        try
+        {
+            using var host = new HeadlessHost(new EngineOptions { ContentRoot = dir }, 0.1f);
+            var clip = host.Engine.Resources.Load<AudioClip>("Sounds/beep");
+            Assert.NotNull(clip);
+            Assert.Equal(0.5f, clip!.Length, 3);
+            Assert.Equal(8000, clip.Frequency);
+            Assert.Null(host.Engine.Resources.Load<AudioClip>("Sounds/missing"));
+            Assert.Null(host.Engine.Resources.Load<AudioClip>("Sounds/broken"));
+            Assert.Equal(1, host.Log.ErrorCount);
+
+            var src = host.CreateObject("S").AddComponent<AudioSource>();
+            src.Clip = clip;
+            src.Play();
+            host.StepFrames(4);
+            Assert.True(src.IsPlaying);
+            host.StepFrames(1);
+            Assert.False(src.IsPlaying);
+
+            src.Loop = true; src.Play();
+            host.StepFrames(12);
+            Assert.True(src.IsPlaying);
+            src.GameObject.SetActive(false);
+            Assert.False(src.IsPlaying);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void Mixer_groups_take_their_volume_in_decibels_from_the_exposed_parameters()
+    {
+        using var host = new HeadlessHost();
+        var audio = host.Engine.GetSystem<AudioSystem>();
+        var sound = host.Engine.Resources.Load<AudioMixerGroup>("Audio/Mixer/Sound")!;
+        var music = host.Engine.Resources.Load<AudioMixerGroup>("Audio/Mixer/Music")!;
+        Assert.Same(audio.Mixer, sound.AudioMixer);
+        Assert.True(sound.AudioMixer!.SetFloat("SoundVolume", -80f));
+        Assert.False(sound.AudioMixer.SetFloat("Nonsense", 0f));
+        Assert.True(sound.AudioMixer.GetFloat("SoundVolume", out var db) && db == -80f);
+        Assert.Equal(0f, sound.Gain);
+        Assert.Equal(1f, music.Gain);
+        sound.AudioMixer.SetFloat("SoundVolume", -6f);
+        var src = host.CreateObject("S").AddComponent<AudioSource>();
+        src.OutputAudioMixerGroup = sound; src.Volume = 1f;
+        Assert.Equal(0.501f, src.EffectiveVolume(null), 2);
+    }
+}
