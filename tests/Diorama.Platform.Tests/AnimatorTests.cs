@@ -207,6 +207,64 @@ public class AnimatorTests : AnimationTest
     }
 
     [Fact]
+    public void A_turn_past_ninety_degrees_on_one_axis_keeps_the_other_angles()
+    {
+        var clip = new AnimationClip("Pull");
+        clip.SetCurve("", "LocalEulerAngles.x", AnimationCurve.Linear(0, 0, 1, 170));
+        var graph = new AnimatorController();
+        graph.AddState("Pull", clip);
+        var (go, _, _) = Animated("Lever", graph);
+        go.Transform.LocalEulerAngles = new Vector3(0, 30, 0);
+        for (int frame = 1; frame <= 4; frame++)
+        {
+            Host.StepFrames(1);
+            var expected = Quat.Euler(Math.Min(frame * 42.5f, 170f), 30, 0);
+            Assert.True(MathF.Abs(Quaternion.Dot(expected, go.Transform.LocalRotation)) > 0.9999f, $"frame {frame}: {go.Transform.LocalEulerAngles}");
+        }
+    }
+
+    sealed class OwnerCache : StateMachineBehaviour
+    {
+        public Animator? Owner;
+        public int Entries;
+        public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) { Owner ??= animator; Entries++; }
+    }
+
+    [Fact]
+    public void Every_animator_gets_its_own_copy_of_a_state_behaviour()
+    {
+        var graph = new AnimatorController();
+        var authored = graph.AddState("Idle", null).AddBehaviour<OwnerCache>();
+        var (_, a, _) = Animated("A", graph);
+        var (_, b, _) = Animated("B", graph);
+        Host.StepFrames(1);
+        Assert.Same(a, a.GetBehaviour<OwnerCache>()!.Owner);
+        Assert.Same(b, b.GetBehaviour<OwnerCache>()!.Owner);
+        Assert.Null(authored.Owner);
+        Assert.Equal(0, authored.Entries);
+    }
+
+    [Fact]
+    public void An_override_over_an_installed_override_keeps_its_replacements()
+    {
+        var slots = SlotAnimatorController.Create(2);
+        var first = new AnimatorOverrideController(slots);
+        var wave = new AnimationClip("Wave", 1f);
+        first[slots.SlotClip(1)!] = wave;
+        var (_, anim, _) = Animated("Flag", first);
+        var second = new AnimatorOverrideController(anim.RuntimeAnimatorController);
+        var rest = new AnimationClip("Rest", 1f, loop: true);
+        second.ApplyOverrides(new[] { (slots.IdleClip!, (AnimationClip?)rest) });
+        anim.RuntimeAnimatorController = second;
+        Host.StepFrames(1);
+        Assert.Same(rest, anim.CurrentClip);
+        anim.SetTrigger("PlaySlot1");
+        Host.StepFrames(1);
+        Assert.Same(wave, anim.CurrentClip);
+        Assert.Equal(new[] { rest, wave, slots.SlotClip(2)! }, second.AnimationClips);
+    }
+
+    [Fact]
     public void Broken_data_is_logged_and_does_nothing_further()
     {
         var clip = Move("Slide", "Missing/Child", 0, 1, 1f);

@@ -137,6 +137,11 @@ internal sealed class ClipBinding
         public readonly AnimationCurve?[] Channels = new AnimationCurve?[4];
         public Transform? Target;
         public bool Reported;
+        // the Euler angles last written and the rotation they made: channels a clip does not animate keep
+        // the angles it wrote rather than a fresh decomposition, which may flip past 90 degrees
+        public Vector3 LastEuler;
+        public Quaternion LastRotation;
+        public bool HasLast;
     }
 
     readonly Transform _root;
@@ -209,8 +214,15 @@ internal sealed class ClipBinding
                 case Kind.Scale: t.LocalScale = Blend(t.LocalScale, g, time); break;
                 case Kind.Euler:
                 {
-                    var e = g.Channels[0] != null && g.Channels[1] != null && g.Channels[2] != null ? Vector3.Zero : t.LocalEulerAngles;
-                    t.LocalEulerAngles = Blend(e, g, time);
+                    Vector3 e;
+                    if (g.Channels[0] != null && g.Channels[1] != null && g.Channels[2] != null) e = Vector3.Zero;
+                    else if (g.HasLast && ReferenceEquals(g.Target, t) && t.LocalRotation == g.LastRotation) e = g.LastEuler;
+                    else e = t.LocalEulerAngles;
+                    e = Blend(e, g, time);
+                    t.LocalEulerAngles = e;
+                    g.LastEuler = e;
+                    g.LastRotation = t.LocalRotation;
+                    g.HasLast = true;
                     break;
                 }
                 case Kind.Active:

@@ -250,8 +250,8 @@ public sealed class Animator : Component
 
     float SpeedMultiplier(AnimatorState s)
     {
-        if (string.IsNullOrEmpty(s.SpeedParameter)) return 1f;
-        return _params.TryGetValue(NameHash.Of(s.SpeedParameter), out var p) && p.Def.Type == AnimatorParameterType.Float ? p.F : 1f;
+        if (s.SpeedParameterHash == 0) return 1f;
+        return _params.TryGetValue(s.SpeedParameterHash, out var p) && p.Def.Type == AnimatorParameterType.Float ? p.F : 1f;
     }
 
     AnimatorStateInfo InfoOf(AnimatorState s, float time)
@@ -347,7 +347,7 @@ public sealed class Animator : Component
     {
         foreach (var c in t.Conditions)
         {
-            if (!_params.TryGetValue(NameHash.Of(c.Parameter), out var p)) return false;
+            if (!_params.TryGetValue(c.ParameterHash, out var p)) return false;
             bool ok = p.Def.Type switch
             {
                 AnimatorParameterType.Trigger or AnimatorParameterType.Bool => c.Mode switch
@@ -381,7 +381,7 @@ public sealed class Animator : Component
     void Consume(AnimatorTransition t)
     {
         foreach (var c in t.Conditions)
-            if (_params.TryGetValue(NameHash.Of(c.Parameter), out var p) && p.Def.Type == AnimatorParameterType.Trigger) p.B = false;
+            if (_params.TryGetValue(c.ParameterHash, out var p) && p.Def.Type == AnimatorParameterType.Trigger) p.B = false;
     }
 
     /// <summary>Leaves the current state (its behaviours' OnStateExit) and enters <paramref name="to"/> (OnStateEnter).

@@ -35,6 +35,7 @@ public sealed class AnimatorCondition
     public string Parameter = "";
     public AnimatorConditionMode Mode = AnimatorConditionMode.If;
     public float Threshold;
+    [NotSceneData] internal int ParameterHash;
 
     public AnimatorCondition() { }
     public AnimatorCondition(AnimatorConditionMode mode, string parameter, float threshold = 0f) { Mode = mode; Parameter = parameter; Threshold = threshold; }
@@ -77,6 +78,7 @@ public sealed class AnimatorState
     public List<AnimatorTransition> Transitions = new();
     /// <summary>Behaviours told when the state is entered, updated and left; each animator gets its own copies.</summary>
     public List<StateMachineBehaviour> Behaviours = new();
+    [NotSceneData] internal int SpeedParameterHash;
 
     public AnimatorState() { }
     public AnimatorState(string name, AnimationClip? clip) { Name = name; Clip = clip; }
@@ -228,6 +230,9 @@ public class AnimatorController : RuntimeAnimatorController
             s.Transitions.RemoveAll(t => t == null);
             s.Behaviours.RemoveAll(b => b == null);
             if (!_byHash.TryAdd(s.NameHash, s)) log?.Error("Controller {0} has two states named {1}.", this, s.Name);
+            s.SpeedParameterHash = string.IsNullOrEmpty(s.SpeedParameter) ? 0 : NameHash.Of(s.SpeedParameter);
+            if (log != null && s.SpeedParameterHash != 0 && _paramsByHash.GetValueOrDefault(s.SpeedParameterHash)?.Type != AnimatorParameterType.Float)
+                log.Error("Controller {0}: state {1} takes its speed from {2}, which is not a float parameter.", this, s.Name, s.SpeedParameter);
         }
         if (log != null && States.Count == 0) log.Error("Controller {0} has no states.", this);
         if (log != null && EntryState.Length > 0 && !_byHash.ContainsKey(NameHash.Of(EntryState)))
@@ -241,6 +246,7 @@ public class AnimatorController : RuntimeAnimatorController
     {
         t.Destination = _byHash.GetValueOrDefault(NameHash.Of(t.To ?? ""));
         t.Conditions.RemoveAll(c => c == null);
+        foreach (var c in t.Conditions) c.ParameterHash = NameHash.Of(c.Parameter ?? "");
         if (log == null) return;
         if (t.Destination == null) log.Error("Controller {0}: the transition from {1} leads to state {2}, which does not exist.", this, from, t.To);
         foreach (var c in t.Conditions)

@@ -20,10 +20,8 @@ public sealed class AnimatorOverrideController : RuntimeAnimatorController
 {
     /// <summary>The controller being overridden (an <see cref="AnimatorController"/> or another override).</summary>
     public RuntimeAnimatorController? Controller;
-    /// <summary>Authored replacements, applied when loaded.</summary>
+    /// <summary>The replacements in force (authored ones, then those applied at run time).</summary>
     public List<ClipOverride> Overrides = new();
-
-    readonly List<(AnimationClip original, AnimationClip replacement)> _map = new();
 
     public AnimatorOverrideController() { }
     public AnimatorOverrideController(RuntimeAnimatorController? controller) { Controller = controller; }
@@ -31,27 +29,29 @@ public sealed class AnimatorOverrideController : RuntimeAnimatorController
     /// <summary>The overridden controller (read and replace).</summary>
     public RuntimeAnimatorController? RuntimeAnimatorController { get => Controller; set => Controller = value; }
     public override AnimatorController? Graph => ReferenceEquals(Controller, this) ? null : Controller?.Graph;
-    public int OverridesCount => _map.Count;
+    public int OverridesCount => Overrides.Count;
     public override string ToString() => ResourcePath ?? $"override of {Controller}";
 
     protected internal override void OnLoaded(Engine engine)
     {
         if (Controller == null) engine.Log.Error("Override controller {0} has no controller.", this);
-        foreach (var o in Overrides)
+        var authored = Overrides.ToArray();
+        Overrides.Clear();
+        foreach (var o in authored)
             if (o?.Original != null) Set(o.Original, o.Override);
     }
 
     public override AnimationClip? ResolveClip(AnimationClip? original)
     {
         if (original == null) return null;
-        foreach (var (o, r) in _map) if (SameClip(o, original)) return r;
+        foreach (var o in Overrides) if (SameClip(o.Original, original)) return o.Override;
         return ReferenceEquals(Controller, this) ? original : Controller?.ResolveClip(original) ?? original;
     }
 
     /// <summary>The replacement for <paramref name="original"/> (null when none); setting null removes it.</summary>
     public AnimationClip? this[AnimationClip original]
     {
-        get { foreach (var (o, r) in _map) if (SameClip(o, original)) return r; return null; }
+        get { foreach (var o in Overrides) if (SameClip(o.Original, original)) return o.Override; return null; }
         set => Set(original, value);
     }
 
@@ -89,8 +89,8 @@ public sealed class AnimatorOverrideController : RuntimeAnimatorController
 
     void Set(AnimationClip original, AnimationClip? replacement)
     {
-        _map.RemoveAll(p => SameClip(p.original, original));
-        if (replacement != null && !SameClip(replacement, original)) _map.Add((original, replacement));
+        Overrides.RemoveAll(o => SameClip(o.Original, original));
+        if (replacement != null && !SameClip(replacement, original)) Overrides.Add(new ClipOverride(original, replacement));
     }
 
     bool IsOriginal(AnimationClip clip)
