@@ -259,7 +259,7 @@ public sealed class Animator : Component
         var clip = ClipOf(s);
         float len = clip?.Length ?? 0f;
         float nt = len > 0f ? time / len : _fresh && ReferenceEquals(s, _state) ? 0f : 1f;
-        return new AnimatorStateInfo(s.Name, nt, len, s.Speed, SpeedMultiplier(s), clip?.Loop ?? false);
+        return new AnimatorStateInfo(s.Name, s.ShortNameHash != 0 ? s.ShortNameHash : s.NameHash, nt, len, s.Speed, SpeedMultiplier(s), clip?.Loop ?? false);
     }
 
     // ---------------- the update ----------------
@@ -284,7 +284,7 @@ public sealed class Animator : Component
         if (!_entered)
         {
             _entered = true;
-            if (!Notify(_state, 0, InfoOf(_state, _time))) return;
+            if (!Notify(_state, 0, _time)) return;
         }
         float remaining = deltaTime * _speed;
         for (int taken = 0; taken <= MaxTransitionsPerUpdate; taken++)
@@ -327,7 +327,7 @@ public sealed class Animator : Component
             Consume(exit);
             if (!Switch(exit.Destination!, 0f)) return;
         }
-        if (_state == null || !Notify(_state, 1, InfoOf(_state, _time))) return;
+        if (_state == null || !Notify(_state, 1, _time)) return;
         var current = ClipOf(_state);
         if (current != null && current.Curves.Count > 0) BindingOf(current).Apply(current, current.SampleTime(_time));
     }
@@ -390,18 +390,19 @@ public sealed class Animator : Component
     {
         var old = _state;
         bool oldEntered = _entered;
-        var oldInfo = old != null ? InfoOf(old, _time) : default;
+        var oldInfo = old != null && HasBehaviours(old) ? InfoOf(old, _time) : default;
         _version++;
         Enter(to, normalizedTime);
-        if (old != null && oldEntered && !Notify(old, 2, oldInfo)) return false;
+        if (old != null && oldEntered && !Notify(old, 2, 0f, oldInfo)) return false;
         _entered = true;
-        return Notify(to, 0, InfoOf(to, _time));
+        return Notify(to, 0, _time);
     }
 
     /// <summary>Calls one hook (0 enter, 1 update, 2 exit) on a state's behaviours; false if the animator changed meanwhile.</summary>
-    bool Notify(AnimatorState s, int hook, AnimatorStateInfo info)
+    bool Notify(AnimatorState s, int hook, float time, AnimatorStateInfo? known = null)
     {
         if (!_behaviours.TryGetValue(s, out var list) || list.Length == 0) return true;
+        var info = known ?? InfoOf(s, time);
         int v = _version;
         foreach (var b in list)
         {
@@ -416,6 +417,8 @@ public sealed class Animator : Component
         }
         return true;
     }
+
+    bool HasBehaviours(AnimatorState s) => _behaviours.TryGetValue(s, out var list) && list.Length > 0;
 
     /// <summary>Fires the clip's events in (from, to] of state time (from included right after entering); false if the animator changed meanwhile.</summary>
     bool FireEvents(AnimationClip? clip, float from, float to, bool includeFrom)

@@ -79,6 +79,7 @@ public sealed class AnimatorState
     /// <summary>Behaviours told when the state is entered, updated and left; each animator gets its own copies.</summary>
     public List<StateMachineBehaviour> Behaviours = new();
     [NotSceneData] internal int SpeedParameterHash;
+    [NotSceneData] internal int ShortNameHash;
 
     public AnimatorState() { }
     public AnimatorState(string name, AnimationClip? clip) { Name = name; Clip = clip; }
@@ -230,6 +231,7 @@ public class AnimatorController : RuntimeAnimatorController
             s.Transitions.RemoveAll(t => t == null);
             s.Behaviours.RemoveAll(b => b == null);
             if (!_byHash.TryAdd(s.NameHash, s)) log?.Error("Controller {0} has two states named {1}.", this, s.Name);
+            s.ShortNameHash = s.NameHash;
             s.SpeedParameterHash = string.IsNullOrEmpty(s.SpeedParameter) ? 0 : NameHash.Of(s.SpeedParameter);
             if (log != null && s.SpeedParameterHash != 0 && _paramsByHash.GetValueOrDefault(s.SpeedParameterHash)?.Type != AnimatorParameterType.Float)
                 log.Error("Controller {0}: state {1} takes its speed from {2}, which is not a float parameter.", this, s.Name, s.SpeedParameter);

@@ -4,10 +4,12 @@ namespace Diorama.Platform;
 public readonly struct AnimatorStateInfo
 {
     public AnimatorStateInfo(string name, float normalizedTime, float length, float speed, float speedMultiplier, bool loop)
+        : this(name, NameHash.Of(name), normalizedTime, length, speed, speedMultiplier, loop) { }
+
+    internal AnimatorStateInfo(string name, int shortNameHash, float normalizedTime, float length, float speed, float speedMultiplier, bool loop)
     {
         Name = name;
-        ShortNameHash = NameHash.Of(name);
-        FullPathHash = NameHash.Of("Base Layer." + name);
+        ShortNameHash = shortNameHash;
         NormalizedTime = normalizedTime;
         Length = length;
         Speed = speed;
@@ -20,7 +22,7 @@ public readonly struct AnimatorStateInfo
     /// <summary>Name hash of the state's name.</summary>
     public int ShortNameHash { get; }
     /// <summary>Name hash of "Base Layer." and the state's name.</summary>
-    public int FullPathHash { get; }
+    public int FullPathHash => NameHash.Of("Base Layer." + Name);
     /// <summary>Time in the state divided by the clip length: 1 at the clip's end, above 1 after it (or in later loops).</summary>
     public float NormalizedTime { get; }
     /// <summary>Length of the state's clip in seconds.</summary>
