@@ -150,4 +150,19 @@ public sealed class InteractiveObjectTests : GameTest
         Assert.Equal(["Obj:switched:-1", "Obj:Show:Begin", "Obj:Show:End"], Journal);
         Assert.Equal(1, action.Enables);
     }
+
+    [Fact]
+    public void An_object_with_self_init_shows_itself_and_takes_input_from_its_first_frame()
+    {
+        var lamp = MakeObject("Lamp", -1,
+            [State(-1, [Bind(ActionType.Init, "Show")], [On("Show", ActionTriggerType.End, 0)]), State(0, [Bind(ActionType.Tap, "Show")])],
+            ("Show", new DummyAction()));
+        lamp.GameObject.AddComponent<SelfInit>();
+        Assert.False(lamp.IsReady);
+
+        Host.StepFrames(1);
+
+        Assert.Equal((0, true, true), (lamp.StateId, lamp.IsReady, lamp.IsInited));
+        Assert.Empty(Errors);
+    }
 }

@@ -19,7 +19,6 @@ public class InteractiveObject : Component
     [SceneData] int _state;
     [SceneData] ObjectState[] _states = [];
     HintUI? _hintUI;
-    bool _hintUILookedUp;
 
     readonly HandlerList<Action<InteractiveObject, int, ActionTriggerType, bool>> _actionTriggerEvent = new();
     readonly HandlerList<Action<InteractiveObject, int>> _stateWillSwitchEvent = new();
@@ -68,14 +67,7 @@ public class InteractiveObject : Component
     public int StateId => _state;
     public bool Swipable => _isSwipable;
     /// <summary>The hint presentation component of the same scene object, looked up on first use; may not exist.</summary>
-    public HintUI? HintUi
-    {
-        get
-        {
-            if (!_hintUILookedUp) { _hintUI = GetComponent<HintUI>(); _hintUILookedUp = true; }
-            return _hintUI;
-        }
-    }
+    public HintUI? HintUi => _hintUI ??= GetComponent<HintUI>();
 
     /// <summary>An action of this object is playing. Writing it tells the level controller when one exists.</summary>
     public bool IsInAction
