@@ -19,7 +19,7 @@ public sealed class StateRulesTests : GameTest
 
     void Switch(InteractiveObject o, int state) => o.SetStates(state, [.. o.States]);
 
-    StateCondition[] Parse(string spec) => spec.Length == 0 ? [] : spec.Split(',')
+    StateCondition[] Parse(string list) => list.Length == 0 ? [] : list.Split(',')
         .Select(p => new StateCondition(p[0] == 'A' ? _a : _b, p[1] - '0')).ToArray();
 
     [Theory]
