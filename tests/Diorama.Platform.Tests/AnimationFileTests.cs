@@ -3,6 +3,12 @@ using Diorama.Platform;
 
 namespace Diorama.Platform.Tests;
 
+public sealed class Easer : Component
+{
+    [SceneData] AnimationCurve _ease = AnimationCurve.Linear(0, 0, 1, 1);
+    public AnimationCurve Ease => _ease;
+}
+
 public sealed class AnimationFileTests : IDisposable
 {
     readonly string _root = Path.Combine(Path.GetTempPath(), "diorama-anim-" + Guid.NewGuid().ToString("N"));
@@ -90,6 +96,34 @@ public sealed class AnimationFileTests : IDisposable
         go.GetComponent<Animator>()!.SetTrigger("PlaySlot1");
         _host.StepFrames(2);
         Assert.Equal(new[] { NameHash.Of("Slot1") }, log.ExitHashes);
+        Assert.Empty(_host.Log.Errors);
+    }
+
+    [Fact]
+    public void A_curve_field_and_a_controller_reference_survive_writing_and_copying()
+    {
+        Write("Anim/Door", """{ "$type": "AnimatorController", "States": [ { "Name": "Idle" } ] }""");
+        var door = LoadScene("""
+            { "objects": [ { "name": "Door", "components": [
+                { "component": "Easer", "_ease": { "PostWrapMode": "PingPong", "Keys": [ { "Time": 0, "Value": 0 }, { "Time": 1, "Value": 2, "InTangent": 4 } ] } },
+                { "component": "Animator", "_controller": { "$asset": "Anim/Door" }, "_speed": 0.5 } ] } ] }
+            """);
+        var text = SceneSerializer.ToJsonText(SceneSerializer.WriteScene(new[] { door }));
+        Assert.Contains("\"$asset\": \"Anim/Door\"", text);
+        _host.Engine.Destroy(door);
+        _host.StepFrames(1);
+
+        var again = LoadScene(text);
+        var ease = again.GetComponent<Easer>()!.Ease;
+        Assert.Equal(WrapMode.PingPong, ease.PostWrapMode);
+        Assert.Equal(new Keyframe(1, 2, 4, 0), ease.Keys[1]);
+        Assert.Same(_host.Engine.Resources.Load<RuntimeAnimatorController>("Anim/Door"), again.GetComponent<Animator>()!.RuntimeAnimatorController);
+        Assert.Equal(0.5f, again.GetComponent<Animator>()!.Speed);
+
+        var copy = _host.Engine.Instantiate(again);
+        copy.GetComponent<Easer>()!.Ease.Keys[1].Value = 9;
+        Assert.Equal(2f, ease.Evaluate(1f));
+        Assert.Same(again.GetComponent<Animator>()!.RuntimeAnimatorController, copy.GetComponent<Animator>()!.RuntimeAnimatorController);
         Assert.Empty(_host.Log.Errors);
     }
 

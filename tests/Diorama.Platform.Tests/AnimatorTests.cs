@@ -35,6 +35,31 @@ public class AnimatorTests : AnimationTest
         Assert.False(anim.IsTriggerSet("PlaySlot1"));
     }
 
+    sealed class Tapper : Component
+    {
+        public string Trigger = "";
+        protected override void Update()
+        {
+            GetComponent<AnimLog>()!.Lines.Add("Update");
+            if (Trigger.Length > 0) { GetComponent<Animator>()!.SetTrigger(Trigger); Trigger = ""; }
+        }
+        protected override void LateUpdate() => GetComponent<AnimLog>()!.Lines.Add("LateUpdate");
+    }
+
+    [Fact]
+    public void A_trigger_set_in_update_is_taken_in_the_same_frame_before_late_update()
+    {
+        var (go, _, log) = Animated("Door", SlotAnimatorController.Create(1, typeof(ExitReporter)));
+        var tapper = go.AddComponent<Tapper>();
+        Host.StepFrames(1);
+        log.Take();
+        tapper.Trigger = "PlaySlot1";
+        Host.StepFrames(1);
+        Assert.Equal(new[] { "Update", "enter Slot1", "LateUpdate" }, log.Take());
+        Host.StepFrames(3);
+        Assert.Equal(new[] { "Update", "LateUpdate", "Update", "LateUpdate", "Update", "exit Slot1", "LateUpdate" }, log.Take());
+    }
+
     [Theory]
     [InlineData(1f, 4)]
     [InlineData(2f, 2)]
