@@ -8,6 +8,7 @@ public static class Program
         ["frame"] = FrameBench.Run,
         ["load"] = LoadBench.Run,
         ["states"] = StatesBench.Run,
+        ["physics"] = PhysicsBench.Run,
     };
 
     public static int Main(string[] args)

@@ -438,3 +438,83 @@ public class PhysicsPointerTests : PhysicsTest
         Assert.Equal(new[] { "Press", "Release", "Click" }, log.Events.ToArray());
     }
 }
+
+public class NavMeshAgentTests : PhysicsTest
+{
+    NavMeshAgent Agent(float speed, float stopping = 0f)
+    {
+        var go = Host.CreateObject("Stick");
+        var agent = go.AddComponent<NavMeshAgent>();
+        agent.Speed = speed;
+        agent.Acceleration = 1000f;
+        agent.AutoBraking = false;
+        agent.StoppingDistance = stopping;
+        return agent;
+    }
+
+    [Theory]
+    [InlineData(0f, 5f)]
+    [InlineData(1f, 4f)]
+    public void An_agent_walks_straight_to_its_destination_and_stops_within_the_stopping_distance(float stopping, float endX)
+    {
+        var agent = Agent(2f, stopping);
+        Assert.True(agent.SetDestination(new Vector3(5, 0, 0)));
+        Assert.False(agent.PathPending);
+        Assert.True(agent.HasPath);
+        Assert.Equal(5f, agent.RemainingDistance, 3);
+        Host.StepSeconds(1);
+        Assert.Equal(2f, agent.Transform.Position.X, 1);
+        Assert.Equal(2f, agent.Velocity.X, 2);
+        Assert.Equal(90f, agent.Transform.EulerAngles.Y, 0); // faces +x
+        Host.StepSeconds(3);
+        Assert.Equal(endX, agent.Transform.Position.X, 3);
+        Assert.False(agent.HasPath);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        Assert.True(agent.RemainingDistance <= agent.StoppingDistance);
+    }
+
+    [Fact]
+    public void A_stopped_agent_stays_put_and_a_disabled_one_refuses_a_destination()
+    {
+        var agent = Agent(2f);
+        agent.SetDestination(new Vector3(5, 0, 0));
+        agent.IsStopped = true;
+        Host.StepSeconds(1);
+        Assert.Equal(Vector3.Zero, agent.Transform.Position);
+        Assert.True(agent.HasPath);
+
+        agent.Enabled = false;
+        Assert.False(agent.IsOnNavMesh);
+        Assert.False(agent.SetDestination(new Vector3(1, 0, 0)));
+        Assert.True(Host.Log.Contains("\"SetDestination\" can only be called on an active agent"));
+    }
+}
+
+public class PhysicsInterpolationTests : PhysicsTest
+{
+    sealed class DrawProbe : EngineSystem
+    {
+        public Transform? Target;
+        public readonly List<float> Drawn = new();
+        public override void Render() { if (Target != null) Drawn.Add(Target.Position.Y); }
+    }
+
+    [Fact]
+    public void An_interpolated_body_is_drawn_between_its_last_two_steps_while_game_code_sees_the_simulated_pose()
+    {
+        Host.FrameDelta = 0.01f; // two frames per fixed step
+        var ball = Ball("Ball", new Vector3(0, 10, 0));
+        ball.GetComponent<Rigidbody>()!.Interpolation = RigidbodyInterpolation.Interpolate;
+        var probe = Engine.GetSystem<DrawProbe>();
+        probe.Target = ball.Transform;
+        var simulated = new List<float>();
+        for (int i = 0; i < 20; i++) { Host.StepFrames(1); simulated.Add(ball.Transform.Position.Y); }
+        for (int i = 4; i < 20; i++)
+        {
+            // drawn: at most the latest step, at least the one before it, strictly between in the frames without a step
+            Assert.InRange(probe.Drawn[i], simulated[i], simulated[i - 2] + 1e-4f);
+            if (simulated[i] == simulated[i - 1]) Assert.True(probe.Drawn[i] < probe.Drawn[i - 1]);
+        }
+        Assert.Equal(ball.GetComponent<Rigidbody>()!.Position.Y, ball.Transform.Position.Y);
+    }
+}

@@ -186,6 +186,7 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter
             j.AngularVelocity = J.V(rb.MaskAngular(rb.HeldAngularVelocity));
         }
         Engine.GetSystem<ColliderPointerSystem>();
+        if (rb.Interpolation == RigidbodyInterpolation.Interpolate) UseInterpolation();
     }
 
     internal void RemoveRigidbody(Rigidbody rb)
@@ -708,6 +709,50 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         return list.ToArray();
     }
 
+    // ================= interpolated drawing =================
+
+    readonly List<(PhysicsBody host, Vector3 pos, Quaternion rot)> _drawn = new();
+
+    /// <summary>
+    /// Before drawing: every dynamic body with <see cref="RigidbodyInterpolation.Interpolate"/> shows the pose
+    /// between its last two fixed steps that matches the time left in the step accumulator (it lags the
+    /// simulation by less than one step and moves smoothly at any frame rate).
+    /// </summary>
+    internal void ShowInterpolatedPoses()
+    {
+        _drawn.Clear();
+        float step = Engine.Time.FixedDeltaTime;
+        if (step <= 0) return;
+        float alpha = Math.Clamp((float)(Engine.Time.FixedAccumulator / step), 0f, 1f);
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var host = _bodies[i];
+            if (!host.IsDynamic || host.Owner!.Interpolation != RigidbodyInterpolation.Interpolate) continue;
+            var t = host.Transform;
+            if (t.Version != host.LastVersion) continue; // moved by the game since the step: draw where it is
+            if (host.PrevPos == host.CurPos && host.PrevRot == host.CurRot) continue;
+            _drawn.Add((host, host.CurPos, host.CurRot));
+            t.SetPositionAndRotation(Vector3.Lerp(host.PrevPos, host.CurPos, alpha), Quaternion.Slerp(host.PrevRot, host.CurRot, alpha));
+        }
+    }
+
+    /// <summary>After drawing: the simulated poses go back into the transforms.</summary>
+    internal void RestoreSimulatedPoses()
+    {
+        foreach (var (host, pos, rot) in _drawn)
+        {
+            host.Transform.SetPositionAndRotation(pos, rot);
+            host.LastVersion = host.Transform.Version;
+        }
+        _drawn.Clear();
+    }
+
+    internal void UseInterpolation()
+    {
+        Engine.GetSystem<InterpolatedPoses>();
+        Engine.GetSystem<SimulatedPoses>();
+    }
+
     public override void SceneUnloaded()
     {
         _pendingExits.RemoveAll(e => !e.pair.A.IsAlive && !e.pair.B.IsAlive);
@@ -838,4 +883,18 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         found.Sort((a, b) => a.Id.CompareTo(b.Id));
         return found.ToArray();
     }
+}
+
+/// <summary>Render phase, before every drawing system: interpolated bodies show their blended pose.</summary>
+public sealed class InterpolatedPoses : EngineSystem
+{
+    public override int Order => -100000;
+    public override void Render() => Engine.FindSystem<PhysicsWorld>()?.ShowInterpolatedPoses();
+}
+
+/// <summary>Render phase, after every drawing system: the simulated poses come back before end-of-frame routines.</summary>
+public sealed class SimulatedPoses : EngineSystem
+{
+    public override int Order => 100000;
+    public override void Render() => Engine.FindSystem<PhysicsWorld>()?.RestoreSimulatedPoses();
 }

@@ -64,7 +64,16 @@ public sealed class Rigidbody : Component
         set { _constraints = value; World?.UpdateConstraints(this); }
     }
 
-    public RigidbodyInterpolation Interpolation { get => _interpolation; set => _interpolation = value; }
+    /// <summary>
+    /// With <see cref="RigidbodyInterpolation.Interpolate"/> the object is drawn between its last two simulated
+    /// poses (only during the Render phase; game code always sees the simulated pose). Without it the object
+    /// is drawn where the last fixed step left it.
+    /// </summary>
+    public RigidbodyInterpolation Interpolation
+    {
+        get => _interpolation;
+        set { _interpolation = value; if (value == RigidbodyInterpolation.Interpolate) World?.UseInterpolation(); }
+    }
 
     /// <summary>Linear velocity in world units per second.</summary>
     public Vector3 Velocity
