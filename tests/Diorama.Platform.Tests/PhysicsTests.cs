@@ -90,6 +90,51 @@ public class PhysicsBodyTests : PhysicsTest
     }
 
     [Fact]
+    public void Colliders_and_bodies_read_from_a_scene_file_simulate_as_authored()
+    {
+        const string text = """
+        { "objects": [
+          { "name": "Ground", "position": [0, -0.5, 0],
+            "components": [ { "component": "BoxCollider", "_size": [20, 1, 20] } ] },
+          { "name": "Log", "position": [0, 3, 0],
+            "components": [
+              { "component": "CapsuleCollider", "_radius": 0.3, "_height": 2, "_direction": 0 },
+              { "component": "Rigidbody", "_mass": 2, "_angularDrag": 0.5 } ] },
+          { "name": "Zone", "position": [0, 0.5, 0],
+            "components": [ { "component": "SphereCollider", "_radius": 1.5, "_isTrigger": true } ] }
+        ] }
+        """;
+        var doc = SceneSerializer.Parse(text, "test.scene.json", Host.Log)!;
+        foreach (var root in SceneSerializer.ReadScene(Engine, doc, "test.scene.json")) SceneSerializer.Wake(Engine, root);
+        Assert.Empty(Host.Log.Errors);
+        var log = Engine.Find("Zone")!.AddComponent<ContactLog>();
+        log.IgnoreStay = true;
+        var rb = Engine.Find("Log")!.GetComponent<Rigidbody>()!;
+        Assert.Equal(2f, rb.Mass);
+        Assert.True(Engine.Find("Zone")!.GetComponent<Collider>()!.IsTrigger);
+        Assert.True(Host.StepUntil(rb.IsSleeping, 600));
+        Assert.InRange(rb.Position.Y, 0.27f, 0.33f); // a capsule lying along x rests on its radius
+        var bounds = rb.GetComponent<Collider>()!.Bounds;
+        Assert.Equal(2f, bounds.Size.X, 1);
+        Assert.Equal(new[] { "TriggerEnter:Log" }, log.Events.ToArray());
+    }
+
+    [Fact]
+    public void A_body_resting_on_a_collider_that_is_switched_off_is_told_exit_and_falls()
+    {
+        var ground = Box("Shelf", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4));
+        var box = Box("Book", new Vector3(0, 0.5f, 0), Vector3.One, body: true);
+        var log = box.AddComponent<ContactLog>();
+        log.IgnoreStay = true;
+        Host.StepSeconds(0.5);
+        Assert.Equal(new[] { "CollisionEnter:Shelf" }, log.Events.ToArray());
+        ground.GetComponent<Collider>()!.Enabled = false;
+        Host.StepSeconds(0.5);
+        Assert.Equal(new[] { "CollisionEnter:Shelf", "CollisionExit:Shelf" }, log.Events.ToArray());
+        Assert.True(box.Transform.Position.Y < 0);
+    }
+
+    [Fact]
     public void A_kinematic_body_follows_its_transform_and_falls_once_made_dynamic_at_run_time()
     {
         Ground();
@@ -359,6 +404,16 @@ public class PhysicsQueryTests : PhysicsTest
         Assert.Same(target.GetComponent<Collider>(), hit.Collider);
         target.GetComponent<Collider>()!.Enabled = false;
         Assert.False(Physics.Raycast(Engine, new Vector3(3, 0, 0), Vector3.UnitZ, out _));
+    }
+
+    [Fact]
+    public void A_ray_starting_inside_a_collider_sees_the_next_one()
+    {
+        Box("Emitter", Vector3.Zero, Vector3.One);
+        Box("Target", new Vector3(0, 0, 5), Vector3.One);
+        Assert.True(Physics.Raycast(Engine, Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal("Target", hit.GameObject.Name);
+        Assert.Equal(new[] { "Target" }, Physics.RaycastAll(Engine, new Ray(Vector3.Zero, Vector3.UnitZ)).Select(h => h.GameObject.Name).ToArray());
     }
 
     [Fact]

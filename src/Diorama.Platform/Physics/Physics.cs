@@ -22,7 +22,7 @@ public static class Physics
     public static Vector3 GetGravity(Engine engine) => World(engine).Gravity;
     public static void SetGravity(Engine engine, Vector3 gravity) => World(engine).Gravity = gravity;
 
-    /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/>.</summary>
+    /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/> (a collider the ray starts inside is not seen).</summary>
     public static bool Raycast(Engine engine, Vector3 origin, Vector3 direction, out RaycastHit hit,
         float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)

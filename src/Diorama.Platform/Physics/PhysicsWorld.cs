@@ -72,9 +72,9 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         _onBegin = OnBeginCollide;
         _onEnd = OnEndCollide;
         _rayPre = p => Accepts(p);
-        _rayPost = _ => true;
+        _rayPost = r => !StartsInside(r.Lambda, r.Normal); // a ray does not see the collider it starts in
         _sweepPre = p => Accepts(p);
-        _sweepPost = _ => true;
+        _sweepPost = r => r.Lambda > 0f; // nor does a sweep see what it starts in
     }
 
     /// <summary>The Jitter world, for tools and benchmarks; game code uses the components and <see cref="Physics"/>.</summary>
@@ -760,6 +760,8 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter
 
     // ================= queries =================
 
+    static bool StartsInside(float lambda, JVector normal) => lambda <= 0f && normal.X == 0f && normal.Y == 0f && normal.Z == 0f;
+
     bool Accepts(IDynamicTreeProxy p)
     {
         if (p is not IColliderShape s) return false;
@@ -804,7 +806,7 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         foreach (var proxy in _sink.ToArray())
         {
             if (proxy is not IColliderShape s || !Accepts(s.Owner) || s.Owner.Shape == null) continue;
-            if (!s.Owner.Shape.RayCast(jo, jd, out var n, out var lambda) || lambda > maxDistance) continue;
+            if (!s.Owner.Shape.RayCast(jo, jd, out var n, out var lambda) || lambda > maxDistance || StartsInside(lambda, n)) continue;
             hits.Add(new RaycastHit { Collider = s.Owner, Distance = lambda, Point = origin + d * lambda, Normal = J.V(n) });
         }
         hits.Sort((a, b) => a.Distance.CompareTo(b.Distance));
