@@ -11,7 +11,7 @@ namespace Diorama.Bench;
 /// <summary>
 /// 500 dynamic boxes dropped in a 10 × 10 × 5 grid onto a ground box and stepped until they have settled
 /// (400 fixed steps of 0.02 s), once through our engine (components, transforms, contact bookkeeping) and
-/// once on a bare Jitter2 world with the same bodies and settings. Prints the best of three runs each and
+/// once on a bare Jitter2 world with the same bodies and settings. Prints the best of five runs each and
 /// <c>physics_ratio=ours/bare</c>.
 /// </summary>
 public static class PhysicsBench
@@ -77,7 +77,7 @@ public static class PhysicsBench
     {
         double ours = double.MaxValue, bare = double.MaxValue;
         int oursSleeping = 0, bareSleeping = 0;
-        for (int round = 0; round < 3; round++)
+        for (int round = 0; round < 5; round++)
         {
             bare = Math.Min(bare, Bare(out bareSleeping));
             ours = Math.Min(ours, Ours(out oursSleeping));

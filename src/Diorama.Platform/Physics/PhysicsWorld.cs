@@ -431,7 +431,12 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter
                 rb.PendingAcceleration = rb.PendingAngularAcceleration = Vector3.Zero;
             }
         }
-        _world.Step(dt, false);
+        try { _world.Step(dt, false); }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or ArithmeticException)
+        {
+            Engine.Log.Error("Physics step failed: {0}", e.Message);
+            return;
+        }
         for (int i = 0; i < _bodies.Count; i++)
         {
             var host = _bodies[i];
@@ -554,8 +559,10 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter
             }
         }
         _triggerList.RemoveRange(w, _triggerList.Count - w);
-        foreach (var (kind, p) in _events.ToArray())
+        // (handlers never step the world, so the event list is not touched while it is read)
+        for (int i = 0; i < _events.Count; i++)
         {
+            var (kind, p) = _events[i];
             if (kind != Exit && p.Dead) continue;
             SendTrigger(kind, p.A, p.ARigidbody, p.B);
             if (kind != Exit && p.Dead) continue;
@@ -570,7 +577,7 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter
             var p = _collisionList[i];
             if (p.Touching)
             {
-                _events.Add((p.New ? Enter : Stay, p));
+                if (p.A.HasCollisionHandlers || p.B.HasCollisionHandlers) _events.Add((p.New ? Enter : Stay, p));
                 p.New = false;
                 _collisionList[w++] = p;
             }
@@ -584,8 +591,9 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         }
         _collisionList.RemoveRange(w, _collisionList.Count - w);
         if (_events.Count == 0) return;
-        foreach (var (kind, p) in _events.ToArray())
+        for (int i = 0; i < _events.Count; i++)
         {
+            var (kind, p) = _events[i];
             if (kind != Exit && p.Dead) continue;
             SendCollision(kind, p, true);
             if (kind != Exit && p.Dead) continue;
