@@ -9,7 +9,8 @@ public sealed class ContactLog : Component, ITriggerHandler, ICollisionHandler, 
     public readonly List<string> Events = new();
     public readonly List<PointerHit> PointerHits = new();
     public bool IgnoreStay;
-    public void OnTriggerEnter(Collider other) => Events.Add("TriggerEnter:" + other.GameObject.Name);
+    public Collider? LastOther;
+    public void OnTriggerEnter(Collider other) { Events.Add("TriggerEnter:" + other.GameObject.Name); LastOther = other; }
     public void OnTriggerStay(Collider other) { if (!IgnoreStay) Events.Add("TriggerStay:" + other.GameObject.Name); }
     public void OnTriggerExit(Collider other) => Events.Add("TriggerExit:" + other.GameObject.Name);
     public void OnCollisionEnter(Collision c) => Events.Add("CollisionEnter:" + c.GameObject.Name);
@@ -274,6 +275,38 @@ public class PhysicsTriggerTests : PhysicsTest
         // the 0.5 wide ball overlaps the 2 wide volume over 2.5 units: about 25 steps at 0.1 per step
         Assert.InRange(volumeLog.Count("TriggerStay"), 20, 27);
         Assert.DoesNotContain(ballLog.Events, e => e.StartsWith("Collision"));
+    }
+
+    [Fact]
+    public void A_trigger_child_switched_on_under_a_body_reaches_a_static_trigger_and_adds_no_inertia()
+    {
+        var goal = Box("Goal", new Vector3(3, 0, 0), Vector3.One, trigger: true);
+        var log = goal.AddComponent<ContactLog>();
+        log.IgnoreStay = true;
+        var stick = Ball("Stick", Vector3.Zero, gravity: false);
+        var blast = Host.CreateObject("Blast", stick.Transform);
+        blast.Tag = "Explosion";
+        blast.SetActive(false);
+        var volume = blast.AddComponent<SphereCollider>();
+        volume.Radius = 3f;
+        volume.IsTrigger = true;
+        var rb = stick.GetComponent<Rigidbody>()!;
+        rb.AddTorque(Vector3.UnitY, ForceMode.Impulse);
+        float spin = rb.AngularVelocity.Y;
+        rb.AngularVelocity = Vector3.Zero;
+        Host.StepFrames(2);
+        Assert.Empty(log.Events);
+
+        blast.SetActive(true);
+        rb.AddTorque(Vector3.UnitY, ForceMode.Impulse);
+        Assert.Equal(spin, rb.AngularVelocity.Y, spin * 1e-4f);
+        Host.StepFrames(1);
+        Assert.Equal(new[] { "TriggerEnter:Blast" }, log.Events.ToArray());
+        Assert.Equal("Explosion", log.LastOther!.Tag);
+        Assert.Same(rb, log.LastOther.AttachedRigidbody);
+        blast.SetActive(false);
+        Host.StepFrames(1);
+        Assert.Equal(new[] { "TriggerEnter:Blast", "TriggerExit:Blast" }, log.Events.ToArray());
     }
 
     [Fact]

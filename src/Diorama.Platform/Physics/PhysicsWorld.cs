@@ -297,22 +297,29 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter
 
     // ================= body state =================
 
+    /// <summary>Mass as authored; inertia from the body's solid colliders (triggers add none), scaled to that mass.</summary>
     internal void UpdateMass(Rigidbody rb)
     {
         var host = rb.Body;
         if (host == null) return;
         float m = rb.Mass;
-        bool done = false;
-        if (host.J.Shapes.Count > 0)
+        var sum = JSymmetricMatrix.Zero;
+        float total = 0;
+        foreach (var c in host.Colliders)
         {
-            try { host.J.SetMassInertia(m); done = true; }
-            catch (ArgumentException) { }
+            if (c.Shape == null || c.IsTrigger) continue;
+            c.Shape.CalculateMassInertia(out var inertia, out _, out var mass);
+            if (!(mass > 0) || !float.IsFinite(mass)) continue;
+            sum = JSymmetricMatrix.Add(sum, inertia);
+            total += mass;
         }
-        if (!done)
+        if (total > 0) sum = JSymmetricMatrix.Multiply(sum, m / total);
+        else { float i = m / 6f; sum = new JSymmetricMatrix(i, 0, 0, i, 0, i); } // a unit cube's
+        try { host.J.SetMassInertia(sum, m); }
+        catch (ArgumentException)
         {
             float i = m / 6f;
-            var inertia = new JSymmetricMatrix(i, 0, 0, i, 0, i);
-            host.J.SetMassInertia(inertia, m);
+            host.J.SetMassInertia(new JSymmetricMatrix(i, 0, 0, i, 0, i), m);
         }
     }
 
