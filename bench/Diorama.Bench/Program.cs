@@ -9,6 +9,7 @@ public static class Program
         ["load"] = LoadBench.Run,
         ["states"] = StatesBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["render"] = RenderBench.Run,
     };
 
     public static int Main(string[] args)

@@ -16,15 +16,17 @@ namespace Diorama.Desktop;
 /// Draws the engine's scene model in the raylib window during the Render phase of every frame:
 /// cameras with a target texture first, then the screen cameras by depth. Each camera: clear (sky
 /// gradient or colour), shadow map of the main directional light, opaque meshes, transparent meshes
-/// back to front, line renderers and particles; then the glow post-effect, then the screen overlays
-/// (UI), then the frame is shown. Must be created after the window is open.
+/// back to front, line renderers and particles; then the glow post-effect of the main camera (what
+/// shines by itself — emissive materials, lines, additive particles — is drawn again at quarter size,
+/// blurred and added on top), then the screen overlays (UI), then the frame is shown. Must be created
+/// after the window is open.
 /// </summary>
 public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
 {
     const int ShadowSize = 2048;
     const int ShadowSlot = 10;
 
-    Shader _lit, _depth, _bright, _blur;
+    Shader _lit, _depth, _blur;
     RMaterial _litMat, _depthMat;
     readonly Dictionary<PMesh, (RMesh mesh, int version)> _meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<string, Texture2D?> _textures = new();
@@ -35,9 +37,9 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
     readonly HashSet<PMesh> _tooBig = new(ReferenceEqualityComparer.Instance);
     RenderTexture2D _shadow;
     Texture2D _particleTexture;
-    RenderTexture2D _sceneRt, _glowA, _glowB;
+    RenderTexture2D _glowA, _glowB;
     int _locLightDir, _locLightColor, _locAmbSky, _locAmbGround, _locViewPos, _locEmission, _locShadowStrength,
-        _locShadowsOn, _locShadowTexel, _locLightVP, _locTexST, _locShadowMap, _locThreshold, _locDirection, _locIntensity;
+        _locShadowsOn, _locShadowTexel, _locLightVP, _locTexST, _locShadowMap, _locGlowPass, _locDirection, _locIntensity;
     Matrix4x4 _lightVP;
     bool _shadowsReady, _disposed;
     string? _screenshotPath;
@@ -69,9 +71,8 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         _locTexST = Raylib.GetShaderLocation(_lit, "texST");
         _locShadowMap = Raylib.GetShaderLocation(_lit, "shadowMap");
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        _bright = Raylib.LoadShaderFromMemory(null, Shaders.BrightFragment);
         _blur = Raylib.LoadShaderFromMemory(null, Shaders.BlurFragment);
-        _locThreshold = Raylib.GetShaderLocation(_bright, "threshold");
+        _locGlowPass = Raylib.GetShaderLocation(_lit, "glowPass");
         _locDirection = Raylib.GetShaderLocation(_blur, "direction");
         _locIntensity = Raylib.GetShaderLocation(_blur, "intensity");
         _litMat = Raylib.LoadMaterialDefault();
@@ -136,25 +137,18 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
 
         if (ManageFrame) Raylib.BeginDrawing();
         var main = cams.LastOrDefault(c => c.TargetTexture == null && c.GameObject.Tag == "MainCamera") ?? cams.LastOrDefault(c => c.TargetTexture == null);
-        var glow = main?.GetComponent<GlowEffect>();
-        bool useGlow = glow != null && glow.IsActiveAndEnabled;
-        if (useGlow) { EnsureGlowTargets(w, h); Raylib.BeginTextureMode(_sceneRt); }
         bool first = true;
         foreach (var cam in cams)
         {
             if (cam.TargetTexture != null) continue;
             PrepareShadows(cam, light, settings);
-            if (useGlow) Raylib.BeginTextureMode(_sceneRt);
             ClearFor(cam, settings, w, h, first);
             DrawCamera(cam, light, settings);
             first = false;
+            var glow = cam == main ? cam.GetComponent<GlowEffect>() : null;
+            if (glow != null && glow.IsActiveAndEnabled) DrawGlow(cam, glow, w, h);
         }
         if (first) Raylib.ClearBackground(ToRl(settings.SkyHorizonColor));
-        if (useGlow)
-        {
-            Raylib.EndTextureMode();
-            ComposeGlow(glow!, w, h);
-        }
         foreach (var o in _overlays.ToArray())
         {
             try { o.Draw(); }
@@ -334,11 +328,15 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         var mat = r.SharedMaterial ?? DefaultMaterial;
         var block = r.PropertyOverrides;
         var color = block.Colors.TryGetValue("_Color", out var oc) ? oc : mat.Color;
-        var emission = block.Colors.TryGetValue("_EmissionColor", out var ec) ? ec : mat.Colors.TryGetValue("_EmissionColor", out var mc) ? mc : PColor.Clear;
+        var emission = EmissionOf(r);
         Raylib.SetShaderValue(_lit, _locEmission, new Vector4(emission.R, emission.G, emission.B, emission.A), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_lit, _locTexST, new Vector4(mat.MainTextureScale.X, mat.MainTextureScale.Y, mat.MainTextureOffset.X, mat.MainTextureOffset.Y), ShaderUniformDataType.Vec4);
+        var texture = TextureOf(mat, out bool bottomUp);
+        // meshes carry v flipped for top-down images; offsets and scales are given in the engine's v-up space
+        var sc = mat.MainTextureScale; var of = mat.MainTextureOffset;
+        var st = bottomUp ? new Vector4(sc.X, -sc.Y, of.X, sc.Y + of.Y) : new Vector4(sc.X, sc.Y, of.X, 1 - sc.Y - of.Y);
+        Raylib.SetShaderValue(_lit, _locTexST, st, ShaderUniformDataType.Vec4);
         _litMat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
-        _litMat.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(mat);
+        _litMat.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         bool special = mat.DepthTest != DepthTest.LessEqual;
         if (special) { Rlgl.DrawRenderBatchActive(); Gl.DepthFunc(mat.DepthTest); }
         Raylib.DrawMesh(mesh.Value, _litMat, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
@@ -348,10 +346,12 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
 
     static readonly PMaterial DefaultMaterial = new();
 
-    Texture2D TextureOf(PMaterial mat)
+    /// <summary>The texture a material shows; <paramref name="bottomUp"/> for render targets (rows stored bottom first).</summary>
+    Texture2D TextureOf(PMaterial mat, out bool bottomUp)
     {
-        if (mat.RuntimeTexture is PRenderTexture prt) return TargetFor(prt).Texture;
-        if (string.IsNullOrEmpty(mat.MainTexture)) return new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        bottomUp = false;
+        if (mat.RuntimeTexture is PRenderTexture prt) { bottomUp = true; return TargetFor(prt).Texture; }
+        if (string.IsNullOrEmpty(mat.MainTexture)) return WhiteTexture;
         if (!_textures.TryGetValue(mat.MainTexture, out var tex))
         {
             tex = null;
@@ -363,11 +363,19 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
                 Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
                 tex = t;
             }
+            else if (Engine.Resources.Load<PRenderTexture>(mat.MainTexture) is { } target)
+                _targetTextures[mat.MainTexture] = target; // the render texture asset a camera of the scene draws into
             else Engine.Log.Error("Texture {0} was not found.", mat.MainTexture);
             _textures[mat.MainTexture] = tex;
         }
-        return tex ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (tex != null) return tex.Value;
+        if (!_targetTextures.TryGetValue(mat.MainTexture, out var rt)) return WhiteTexture;
+        bottomUp = true;
+        return TargetFor(rt).Texture;
     }
+
+    readonly Dictionary<string, PRenderTexture> _targetTextures = new();
+    static Texture2D WhiteTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     RenderTexture2D TargetFor(PRenderTexture t)
     {
@@ -445,7 +453,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
 
     static void Vertex(Vector3 p, RColor c, float u = 0.5f, float v = 0.5f) { Rlgl.Color4ub(c.R, c.G, c.B, c.A); Rlgl.TexCoord2f(u, v); Rlgl.Vertex3f(p.X, p.Y, p.Z); }
 
-    void DrawParticles(PCamera cam)
+    void DrawParticles(PCamera cam, bool additiveOnly = false)
     {
         var systems = Engine.FindObjectsOfType<ParticleSystem>();
         if (systems.Length == 0) return;
@@ -455,7 +463,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         Rlgl.DisableBackfaceCulling();
         foreach (var ps in systems)
         {
-            if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0) continue;
+            if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0 || (additiveOnly && !ps.Additive)) continue;
             Rlgl.SetBlendMode(ps.Additive ? BlendMode.Additive : BlendMode.Alpha);
             var tint = ps.Material?.Color ?? PColor.White;
             Rlgl.SetTexture(_particleTexture.Id);
@@ -481,35 +489,46 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
     // ---- glow ----
     void EnsureGlowTargets(int w, int h)
     {
-        if (_sceneRt.Id != 0 && _sceneRt.Texture.Width == w && _sceneRt.Texture.Height == h) return;
-        if (_sceneRt.Id != 0) { Raylib.UnloadRenderTexture(_sceneRt); Raylib.UnloadRenderTexture(_glowA); Raylib.UnloadRenderTexture(_glowB); }
-        _sceneRt = Raylib.LoadRenderTexture(w, h);
-        _glowA = Raylib.LoadRenderTexture(Math.Max(w / 4, 1), Math.Max(h / 4, 1));
-        _glowB = Raylib.LoadRenderTexture(Math.Max(w / 4, 1), Math.Max(h / 4, 1));
-        foreach (var t in new[] { _sceneRt.Texture, _glowA.Texture, _glowB.Texture }) Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        int gw = Math.Max(w / 4, 1), gh = Math.Max(h / 4, 1);
+        if (_glowA.Id != 0 && _glowA.Texture.Width == gw && _glowA.Texture.Height == gh) return;
+        if (_glowA.Id != 0) { Raylib.UnloadRenderTexture(_glowA); Raylib.UnloadRenderTexture(_glowB); }
+        _glowA = Raylib.LoadRenderTexture(gw, gh);
+        _glowB = Raylib.LoadRenderTexture(gw, gh);
+        Raylib.SetTextureFilter(_glowA.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(_glowB.Texture, TextureFilter.Bilinear);
     }
 
-    void ComposeGlow(GlowEffect glow, int w, int h)
+    void DrawGlow(PCamera cam, GlowEffect glow, int w, int h)
     {
+        EnsureGlowTargets(w, h);
         int gw = _glowA.Texture.Width, gh = _glowA.Texture.Height;
-        var full = new Rectangle(0, 0, w, -h);
-        // bright pass, downsampled
         Raylib.BeginTextureMode(_glowA);
         Raylib.ClearBackground(RColor.Black);
-        Raylib.BeginShaderMode(_bright);
-        Raylib.SetShaderValue(_bright, _locThreshold, glow.Threshold, ShaderUniformDataType.Float);
-        Raylib.DrawTexturePro(_sceneRt.Texture, full, new Rectangle(0, 0, gw, gh), Vector2.Zero, 0, RColor.White);
-        Raylib.EndShaderMode();
+        Raylib.SetShaderValue(_lit, _locGlowPass, 1, ShaderUniformDataType.Int);
+        Begin3D(CameraMatrices.View(cam), CameraMatrices.Projection(cam));
+        foreach (var r in _opaque) DrawMeshRenderer(r);
+        foreach (var (r, _) in _transparent)
+        {
+            if (r is LineRenderer lr) DrawLine(lr, cam.Transform.Position);
+            else if (r is MeshRenderer mr && EmissionOf(mr).A > 0) DrawMeshRenderer(mr);
+        }
+        DrawParticles(cam, additiveOnly: true);
+        End3D();
+        Raylib.SetShaderValue(_lit, _locGlowPass, 0, ShaderUniformDataType.Int);
         Raylib.EndTextureMode();
-        float step = MathF.Max(glow.Radius, 0.5f) * (h / 720f) / 4f / 4f;
+        float step = MathF.Max(glow.Radius, 0.5f) * (h / 720f) / 4f / 2f;
         Blur(_glowA, _glowB, new Vector2(step / gw, 0), 1f);
         Blur(_glowB, _glowA, new Vector2(0, step / gh), 1f);
-        // picture, then the glow added on top
-        Raylib.DrawTexturePro(_sceneRt.Texture, full, new Rectangle(0, 0, w, h), Vector2.Zero, 0, RColor.White);
         Raylib.BeginBlendMode(BlendMode.Additive);
         byte k = (byte)Math.Clamp((int)(glow.Intensity * 255), 0, 255);
         Raylib.DrawTexturePro(_glowA.Texture, new Rectangle(0, 0, gw, -gh), new Rectangle(0, 0, w, h), Vector2.Zero, 0, new RColor(k, k, k, (byte)255));
         Raylib.EndBlendMode();
+    }
+
+    static PColor EmissionOf(MeshRenderer r)
+    {
+        var mat = r.SharedMaterial ?? DefaultMaterial;
+        return r.PropertyOverrides.Colors.TryGetValue("_EmissionColor", out var ec) ? ec : mat.Colors.TryGetValue("_EmissionColor", out var mc) ? mc : PColor.Clear;
     }
 
     void Blur(RenderTexture2D from, RenderTexture2D to, Vector2 dir, float intensity)
@@ -551,8 +570,8 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         _meshes.Clear();
         foreach (var t in _targets.Values) Raylib.UnloadRenderTexture(t);
         foreach (var t in _textures.Values) if (t != null) Raylib.UnloadTexture(t.Value);
-        if (_sceneRt.Id != 0) { Raylib.UnloadRenderTexture(_sceneRt); Raylib.UnloadRenderTexture(_glowA); Raylib.UnloadRenderTexture(_glowB); }
+        if (_glowA.Id != 0) { Raylib.UnloadRenderTexture(_glowA); Raylib.UnloadRenderTexture(_glowB); }
         Raylib.UnloadTexture(_particleTexture);
-        Raylib.UnloadShader(_lit); Raylib.UnloadShader(_depth); Raylib.UnloadShader(_bright); Raylib.UnloadShader(_blur);
+        Raylib.UnloadShader(_lit); Raylib.UnloadShader(_depth); Raylib.UnloadShader(_blur);
     }
 }

@@ -46,6 +46,7 @@ static class Shaders
         uniform float shadowStrength;
         uniform int shadowsOn;
         uniform float shadowTexel;
+        uniform int glowPass;
         out vec4 finalColor;
 
         float shadowFactor(vec3 n)
@@ -55,13 +56,13 @@ static class Shaders
             if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0 || p.z > 1.0) return 1.0;
             float bias = max(0.0025 * (1.0 - dot(n, -lightDir)), 0.0008);
             float lit = 0.0;
-            for (int x = -2; x <= 2; x++)
-                for (int y = -2; y <= 2; y++)
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
                 {
-                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
+                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel * 1.5).r;
                     lit += (p.z - bias > d) ? 0.0 : 1.0;
                 }
-            lit /= 25.0;
+            lit /= 9.0;
             return mix(1.0, lit, shadowStrength);
         }
 
@@ -86,6 +87,8 @@ static class Shaders
             float peak = max(col.r, max(col.g, col.b));
             if (peak > 0.8) col *= (0.8 + (peak - 0.8) / (1.0 + (peak - 0.8) * 2.5)) / peak;
             finalColor = vec4(col, base.a);
+            // the glow pass keeps only what shines by itself; everything else hides it as black
+            if (glowPass == 1) finalColor = vec4(emission.rgb * emission.a, 1.0);
         }
         """;
 
@@ -100,22 +103,6 @@ static class Shaders
         #version 330
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
-        """;
-
-    /// <summary>Keeps only the bright part of the picture (glow source).</summary>
-    public const string BrightFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        uniform float threshold;
-        out vec4 finalColor;
-        void main()
-        {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
-            float l = max(c.r, max(c.g, c.b));
-            float k = smoothstep(threshold, min(threshold + 0.2, 1.0), l);
-            finalColor = vec4(c * k, 1.0);
-        }
         """;
 
     /// <summary>A separable gaussian blur step along <c>direction</c> (in texels).</summary>

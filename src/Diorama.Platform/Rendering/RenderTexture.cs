@@ -13,14 +13,13 @@ public sealed class RenderTexture : DataAsset
 }
 
 /// <summary>
-/// The glow post-effect of a camera: bright parts of the picture bleed light around them. Switched on and
-/// off with <see cref="Component.Enabled"/>; the renderer reads it after drawing the camera's view.
+/// The glow post-effect of the main camera: what shines by itself — materials with an "_EmissionColor",
+/// line renderers and additive particles — bleeds soft light around it. Switched on and off with
+/// <see cref="Component.Enabled"/>; the renderer reads it after drawing the camera's view.
 /// </summary>
 public class GlowEffect : Component
 {
-    /// <summary>Brightness (0..1) above which a pixel glows.</summary>
-    public float Threshold = 0.75f;
-    public float Intensity = 0.8f;
+    public float Intensity = 1f;
     /// <summary>Glow radius in pixels at 720 lines.</summary>
     public float Radius = 6f;
 }
