@@ -62,6 +62,7 @@ public sealed class DesktopHost
         var prefs = new PreferenceStore(folder, log);
         using var host = new HeadlessHost(new EngineOptions { Log = log, Prefs = prefs, ScreenWidth = _options.Width, ScreenHeight = _options.Height }, _options.Dt ?? 1f / 60f);
         var engine = host.Engine;
+        Diorama.Game.GameSetup.Install(engine);
 
         int sceneIndex = ChooseScene(engine, out var sceneError);
         if (sceneIndex < 0) { Console.Error.WriteLine("Diorama: " + sceneError); return 2; }
@@ -154,8 +155,6 @@ public sealed class DesktopHost
             bool screenshotTaken = false;
             while (!Raylib.WindowShouldClose())
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11) || ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter)))
-                    ToggleFullscreen();
                 UpdateScreen(engine);
                 input.FeedPointer = player == null || player.Finished;
                 input.Poll(engine);
@@ -163,6 +162,13 @@ public sealed class DesktopHost
                 {
                     player.BeforeFrame(_options.Dt ?? FrameTime());
                     if (player.Finished && (player.QuitRequested || player.ExitCode != 0)) break;
+                }
+                // read from the engine's input so a script's "key F11" toggles too
+                var keys = engine.Input;
+                if (keys.GetKeyDown(KeyCode.F11) || (keys.GetKey(KeyCode.LeftAlt) && keys.GetKeyDown(KeyCode.Return)) || (Raylib.IsKeyDown(KeyboardKey.RightAlt) && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+                {
+                    ToggleFullscreen();
+                    UpdateScreen(engine);
                 }
                 bool last = _options.Frames is int max && frames + 1 >= max;
                 if (last && _options.Screenshot != null) { renderer.RequestScreenshot(_options.Screenshot); screenshotTaken = true; }
@@ -201,13 +207,21 @@ public sealed class DesktopHost
         engine.Screen.Height = Raylib.GetScreenHeight();
     }
 
-    static void ToggleFullscreen()
+    (int w, int h) _windowed;
+
+    void ToggleFullscreen()
     {
         if (!Raylib.IsWindowFullscreen())
         {
+            _windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             int m = Raylib.GetCurrentMonitor();
             Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            Raylib.ToggleFullscreen();
         }
-        Raylib.ToggleFullscreen();
+        else
+        {
+            Raylib.ToggleFullscreen();
+            if (_windowed.w > 0) Raylib.SetWindowSize(_windowed.w, _windowed.h);
+        }
     }
 }

@@ -39,7 +39,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
     Texture2D _particleTexture;
     RenderTexture2D _glowA, _glowB;
     int _locLightDir, _locLightColor, _locAmbSky, _locAmbGround, _locViewPos, _locEmission, _locShadowStrength,
-        _locShadowsOn, _locShadowTexel, _locLightVP, _locTexST, _locShadowMap, _locGlowPass, _locDirection, _locIntensity;
+        _locShadowsOn, _locShadowTexel, _locLightVP, _locTexST, _locShadowMap, _locGlowPass, _locNormalOffset, _locDirection, _locIntensity;
     Matrix4x4 _lightVP;
     bool _shadowsReady, _disposed;
     string? _screenshotPath;
@@ -73,6 +73,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _blur = Raylib.LoadShaderFromMemory(null, Shaders.BlurFragment);
         _locGlowPass = Raylib.GetShaderLocation(_lit, "glowPass");
+        _locNormalOffset = Raylib.GetShaderLocation(_lit, "normalOffset");
         _locDirection = Raylib.GetShaderLocation(_blur, "direction");
         _locIntensity = Raylib.GetShaderLocation(_blur, "intensity");
         _litMat = Raylib.LoadMaterialDefault();
@@ -219,6 +220,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         var view = Matrix4x4.CreateLookAt(centre - dir * radius * 2f, centre, up);
         var proj = CameraMatrices.Orthographic(radius * 2f, radius * 2f, radius * 0.5f, radius * 3.5f);
         _lightVP = view * proj;
+        _shadowTexelWorld = radius * 2f / ShadowSize;
 
         Raylib.BeginTextureMode(_shadow);
         Rlgl.Viewport(0, 0, ShadowSize, ShadowSize);
@@ -240,6 +242,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         _shadowFrame = FramesDrawn;
     }
     int _shadowFrame = -1;
+    float _shadowTexelWorld;
 
     // ---- scene ----
     static Camera3D _dummy = new() { Position = new Vector3(0, 0, -1), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective };
@@ -312,6 +315,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         Raylib.SetShaderValue(_lit, _locShadowStrength, light?.ShadowStrength ?? 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_lit, _locShadowTexel, light?.Shadows == LightShadows.Hard ? 0.5f / ShadowSize : 1f / ShadowSize, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(_lit, _locLightVP, Matrix4x4.Transpose(_lightVP));
+        Raylib.SetShaderValue(_lit, _locNormalOffset, _shadowTexelWorld * 2.5f, ShaderUniformDataType.Float);
         Rlgl.EnableShader(_lit.Id);
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.EnableTexture(shadows ? _shadow.Depth.Id : Rlgl.GetTextureIdDefault());

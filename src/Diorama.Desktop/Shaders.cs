@@ -13,6 +13,7 @@ static class Shaders
         uniform mat4 matNormal;
         uniform mat4 lightVP;
         uniform vec4 texST;
+        uniform float normalOffset;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
@@ -23,7 +24,8 @@ static class Shaders
             fragPosition = world.xyz;
             fragNormal = normalize(mat3(matNormal) * vertexNormal);
             fragTexCoord = vertexTexCoord * texST.xy + texST.zw;
-            fragLightPos = lightVP * world;
+            // looking the shadow up a little off the surface keeps lit faces free of acne
+            fragLightPos = lightVP * vec4(world.xyz + fragNormal * normalOffset, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;

@@ -34,6 +34,15 @@ public class WindowTests
         Assert.True(bx > cx + 100, "the ball is right of the cube in the engine's view");
         (r, g, b) = png[bx, by];
         Assert.True(b > r + 60 && b > g + 30, $"the ball's pixel ({bx},{by}) is {(r, g, b)}, not blue");
+        // the monitor shows the second camera's picture the right way up
+        var monitor = host.Engine.Find("Monitor")!.Transform;
+        var cam = Camera.MainOf(host.Engine)!;
+        var up = cam.WorldToScreenPoint(monitor.TransformPoint(new Vector3(0, 0.25f, 0)));
+        var down = cam.WorldToScreenPoint(monitor.TransformPoint(new Vector3(0, -0.3f, 0)));
+        (r, g, b) = png[(int)up.X, png.Height - 1 - (int)up.Y];
+        Assert.True(g > r + 40 && g > b + 40, $"the monitor's upper half is {(r, g, b)}, not the green cube");
+        (r, g, b) = png[(int)down.X, png.Height - 1 - (int)down.Y];
+        Assert.True(b > g + 40 && b > r + 40, $"the monitor's lower half is {(r, g, b)}, not the second camera's background");
         (r, g, b) = png[5, 5];
         Assert.True(Math.Abs(r - 245) < 12 && Math.Abs(g - 230) < 12 && Math.Abs(b - 204) < 12, $"the corner shows {(r, g, b)}, not the background colour");
     }
