@@ -160,6 +160,24 @@ public class PhysicsBodyTests : PhysicsTest
         Assert.Equal(at, ball.Transform.Position);
     }
 
+    [Fact]
+    public void A_kinematic_body_moved_with_move_position_sweeps_there_and_knocks_a_body_in_its_way()
+    {
+        var bat = Box("Bat", new Vector3(-2, 0, 0), new Vector3(0.5f, 2, 2), body: true);
+        var rb = bat.GetComponent<Rigidbody>()!;
+        rb.IsKinematic = true;
+        var ball = Ball("Ball", Vector3.Zero, gravity: false);
+        for (int i = 1; i <= 20; i++)
+        {
+            rb.MovePosition(new Vector3(-2 + 0.1f * i, 0, 0)); // 5 units per second
+            Host.StepFrames(1);
+            Assert.Equal(-2 + 0.1f * i, bat.Transform.Position.X, 4);
+        }
+        Assert.True(ball.GetComponent<Rigidbody>()!.Velocity.X > 4f);
+        Host.StepFrames(1);
+        Assert.Equal(Vector3.Zero, rb.Velocity); // no move asked: it stands still
+    }
+
     public static TheoryData<ForceMode, float, float> ForceModes => new()
     {
         // mode, mass, expected velocity change of a push of 10 along x over one 0.02 s step
@@ -460,9 +478,14 @@ public class PhysicsQueryTests : PhysicsTest
         Assert.Equal(new[] { "Start", "Ahead" }, hits.Select(h => h.GameObject.Name).ToArray());
         Assert.Equal(0f, hits[0].Distance);
         Assert.Equal(2f, hits[1].Distance, 2); // sphere front (0.5) meets the face at 2.5
+        Assert.Equal(2.5f, hits[1].Point.Z, 2);
+        Assert.Equal(-1f, hits[1].Normal.Z, 2);
 
         Assert.True(Physics.SphereCast(Engine, new Vector3(0, 0, 1.5f), 0.5f, Vector3.UnitZ, out var first, 5f));
         Assert.Equal("Ahead", first.GameObject.Name);
+        Assert.Equal(0.5f, first.Distance, 2);
+        Assert.Equal(2.5f, first.Point.Z, 2);
+        Assert.Equal(-1f, first.Normal.Z, 2);
 
         var near = Physics.OverlapSphere(Engine, new Vector3(1, 0, 3), 0.6f);
         Assert.Equal(new[] { "Ahead", "Side" }, near.Select(c => c.GameObject.Name).ToArray());

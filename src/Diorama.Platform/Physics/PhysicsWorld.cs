@@ -329,6 +329,7 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         if (host == null) return;
         var j = host.J;
         rb.PendingAcceleration = rb.PendingAngularAcceleration = Vector3.Zero;
+        rb.MoveTarget = null; rb.TurnTarget = null;
         if (rb.IsKinematic)
         {
             j.MotionType = MotionType.Kinematic;
@@ -427,6 +428,7 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter
             var host = _bodies[i];
             var rb = host.Owner!;
             if (dtChanged) ApplyDamping(host, dt);
+            if (rb.IsKinematic) { SweepKinematic(host, rb, dt); continue; }
             if (rb.PendingAcceleration != Vector3.Zero || rb.PendingAngularAcceleration != Vector3.Zero)
             {
                 if (!rb.IsKinematic)
@@ -447,7 +449,7 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         for (int i = 0; i < _bodies.Count; i++)
         {
             var host = _bodies[i];
-            if (!host.IsDynamic) continue;
+            if (!host.IsDynamic) { if (host.Owner!.IsKinematic) FinishSweep(host, host.Owner); continue; }
             bool active = host.J.IsActive;
             if (!active && !host.WasActive) { host.PrevPos = host.CurPos; host.PrevRot = host.CurRot; continue; }
             host.WasActive = active;
@@ -458,6 +460,42 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter
             host.LastVersion = host.Transform.Version;
         }
         Dispatch();
+    }
+
+    /// <summary>Gives a kinematic body the velocity that carries it to its MovePosition/MoveRotation target in one step.</summary>
+    static void SweepKinematic(PhysicsBody host, Rigidbody rb, float dt)
+    {
+        var j = host.J;
+        if (rb.MoveTarget == null && rb.TurnTarget == null)
+        {
+            if (j.Velocity.X != 0 || j.Velocity.Y != 0 || j.Velocity.Z != 0) j.Velocity = JVector.Zero;
+            if (j.AngularVelocity.X != 0 || j.AngularVelocity.Y != 0 || j.AngularVelocity.Z != 0) j.AngularVelocity = JVector.Zero;
+            return;
+        }
+        if (rb.MoveTarget is { } target) j.Velocity = J.V((target - J.V(j.Position)) / dt);
+        if (rb.TurnTarget is { } turn)
+        {
+            var dq = Quaternion.Normalize(turn * Quaternion.Inverse(J.Q(j.Orientation)));
+            if (dq.W < 0) dq = -dq;
+            float angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
+            float sin = MathF.Sqrt(MathF.Max(1f - dq.W * dq.W, 0f));
+            j.AngularVelocity = sin > 1e-6f ? J.V(new Vector3(dq.X, dq.Y, dq.Z) / sin * (angle / dt)) : JVector.Zero;
+        }
+        j.SetActivationState(true);
+    }
+
+    /// <summary>After the step: a swept kinematic body lands exactly on its target and its transform follows.</summary>
+    static void FinishSweep(PhysicsBody host, Rigidbody rb)
+    {
+        if (rb.MoveTarget == null && rb.TurnTarget == null) return;
+        var t = host.Transform;
+        var pos = rb.MoveTarget ?? t.Position;
+        var rot = rb.TurnTarget ?? t.Rotation;
+        rb.MoveTarget = null; rb.TurnTarget = null;
+        host.J.Position = J.V(pos);
+        host.J.Orientation = J.Q(rot);
+        t.SetPositionAndRotation(pos, rot);
+        host.LastVersion = t.Version;
     }
 
     // ================= pairs and callbacks =================
@@ -840,7 +878,7 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter
             ? _world.DynamicTree.SweepCastSphere(radius, jo, jd, _sweepPre, _sweepPost, out var proxy, out var pa, out var pb, out var n, out var lambda)
             : _world.DynamicTree.SweepCastSphere(radius, jo, jd, maxDistance, _sweepPre, _sweepPost, out proxy, out pa, out pb, out n, out lambda);
         if (!ok || proxy is not IColliderShape s) return false;
-        hit = new RaycastHit { Collider = s.Owner, Distance = lambda, Point = J.V(pb), Normal = J.V(n) };
+        hit = new RaycastHit { Collider = s.Owner, Distance = lambda, Point = J.V(pb), Normal = -J.V(n) };
         return true;
     }
 

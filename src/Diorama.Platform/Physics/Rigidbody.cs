@@ -116,9 +116,26 @@ public sealed class Rigidbody : Component
 
     public Vector3 WorldCenterOfMass => Position;
 
-    /// <summary>Moves the body to <paramref name="position"/>; a kinematic body pushes what is in its way on the next step.</summary>
-    public void MovePosition(Vector3 position) => Transform.Position = position;
-    public void MoveRotation(Quaternion rotation) => Transform.Rotation = rotation;
+    /// <summary>
+    /// A kinematic body sweeps to <paramref name="position"/> during the next fixed step, moving at the speed that
+    /// takes it there, so it knocks dynamic bodies in its way; a dynamic body is moved there at once.
+    /// (Setting the transform of a kinematic body moves it without a sweep.)
+    /// </summary>
+    public void MovePosition(Vector3 position)
+    {
+        if (_isKinematic && Body != null) MoveTarget = position;
+        else Position = position;
+    }
+
+    /// <summary>Turns the body like <see cref="MovePosition"/> moves it.</summary>
+    public void MoveRotation(Quaternion rotation)
+    {
+        if (_isKinematic && Body != null) TurnTarget = Quaternion.Normalize(rotation);
+        else Rotation = rotation;
+    }
+
+    internal Vector3? MoveTarget;
+    internal Quaternion? TurnTarget;
 
     public bool IsSleeping() => Body != null && !Body.J.IsActive;
     public void Sleep() => Body?.J.SetActivationState(false);
