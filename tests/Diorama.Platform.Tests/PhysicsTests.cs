@@ -91,6 +91,34 @@ public class PhysicsBodyTests : PhysicsTest
     }
 
     [Fact]
+    public void A_child_collider_follows_its_object_and_a_collider_moved_under_a_body_joins_it()
+    {
+        var plunger = Ball("Plunger", new Vector3(0, 5, 0), gravity: false);
+        var rb = plunger.GetComponent<Rigidbody>()!;
+        var tip = Host.CreateObject("Tip", plunger.Transform);
+        tip.AddComponent<BoxCollider>();
+        Host.StepFrames(1);
+        tip.Transform.LocalPosition = new Vector3(0, 0, 2);
+        Host.StepFrames(1);
+        Assert.True(Physics.Raycast(Engine, new Vector3(0, 5, 10), -Vector3.UnitZ, out var hit));
+        Assert.Equal("Tip", hit.GameObject.Name);
+        Assert.Equal(2.5f, hit.Point.Z, 3); // its face, 2 ahead of the body
+
+        var sphere = Box("Sphere", new Vector3(3, 5, 0), Vector3.One);
+        Assert.Null(sphere.GetComponent<Collider>()!.AttachedRigidbody);
+        sphere.Transform.SetParent(plunger.Transform, true);
+        Host.StepFrames(1);
+        Assert.Same(rb, sphere.GetComponent<Collider>()!.AttachedRigidbody);
+        rb.Velocity = new Vector3(0, 1, 0);
+        Host.StepFrames(10);
+        Assert.True(Physics.Raycast(Engine, new Vector3(3, 5.2f, -10), Vector3.UnitZ, out hit));
+        Assert.Equal("Sphere", hit.GameObject.Name); // carried up with the body
+        sphere.Transform.SetParent(null, true);
+        Host.StepFrames(1);
+        Assert.Null(sphere.GetComponent<Collider>()!.AttachedRigidbody);
+    }
+
+    [Fact]
     public void Colliders_and_bodies_read_from_a_scene_file_simulate_as_authored()
     {
         const string text = """

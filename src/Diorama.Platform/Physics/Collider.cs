@@ -22,6 +22,9 @@ public abstract class Collider : Component
     internal PhysicsBody? Host;
     internal RigidBodyShape? Shape;
     internal int Id;
+    internal int SeenVersion = -1;
+    internal Vector3 RelativePosition;
+    internal Quaternion RelativeRotation = Quaternion.Identity;
     internal readonly List<PhysicsWorld.Pair> Pairs = new();
     // cached handler lookups (refreshed when the objects' component counts change)
     int _handlerStamp = -1;

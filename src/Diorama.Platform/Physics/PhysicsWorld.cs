@@ -142,8 +142,9 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         else foreach (var p in c.Pairs) if (!p.IsTrigger) p.Touching = false; // the contact must be found again
         RemoveShape(c);
         AddShape(c, host);
-        _triggers.Remove(c);
-        if (c.IsTrigger) _triggers.Add(c);
+        bool listed = _triggers.Contains(c);
+        if (c.IsTrigger && !listed) _triggers.Add(c);
+        else if (!c.IsTrigger && listed) _triggers.Remove(c);
         if (host.Owner != null) UpdateMass(host.Owner);
         host.J.SetActivationState(true);
     }
@@ -289,6 +290,7 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter
             rel = inv.Rotate(t.Position + t.Rotation.Rotate(centre) - host.Transform.Position);
             relRot = Quaternion.Normalize(inv * t.Rotation * shapeRot);
         }
+        c.RelativePosition = rel; c.RelativeRotation = relRot; c.SeenVersion = t.Version;
         bool plain = rel.LengthSquared() < 1e-12f && MathF.Abs(MathF.Abs(relRot.W) - 1f) < 1e-6f;
         if (plain) return c.CreateShape(scale, c);
         var inner = c.CreateShape(scale, null);
@@ -393,6 +395,12 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter
             host.J.SetActivationState(true);
             RescaleIfNeeded(host);
         }
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var host = _bodies[i];
+            for (int k = 0; k < host.Colliders.Count; k++)
+                if (host.Colliders[k].Transform != host.Transform) { CheckChildColliders(host); break; }
+        }
         for (int i = 0; i < _statics.Count; i++)
         {
             var host = _statics[i];
@@ -401,8 +409,36 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter
             host.LastVersion = t.Version;
             host.J.Position = J.V(t.Position);
             host.J.Orientation = J.Q(t.Rotation);
+            // a static collider moved under a rigid body (reparented) joins that body
+            var c = host.Colliders.Count == 1 ? host.Colliders[0] : null;
+            if (c != null && FindRigidbody(c) != null) { Rehome(c); i--; continue; }
             RescaleIfNeeded(host);
         }
+    }
+
+    /// <summary>Colliders on child objects of a body: follow their object when it moves relative to the body or leaves it.</summary>
+    void CheckChildColliders(PhysicsBody host)
+    {
+        foreach (var c in host.Colliders.ToArray())
+        {
+            var t = c.Transform;
+            if (t == host.Transform || t.Version == c.SeenVersion) continue;
+            c.SeenVersion = t.Version;
+            if (FindRigidbody(c) != host.Owner) { Rehome(c); continue; }
+            var inv = Quaternion.Inverse(host.Transform.Rotation);
+            var rel = inv.Rotate(t.Position + t.Rotation.Rotate(c.ShapeCenter * t.LossyScale) - host.Transform.Position);
+            var relRot = Quaternion.Normalize(inv * t.Rotation * c.ShapeRotation);
+            if (Vector3.DistanceSquared(rel, c.RelativePosition) > 1e-10f || MathF.Abs(Quaternion.Dot(relRot, c.RelativeRotation)) < 1f - 1e-7f)
+                RebuildCollider(c, keepPairs: true);
+        }
+    }
+
+    /// <summary>A collider whose body changed (reparented): it leaves its pairs and joins its new body.</summary>
+    void Rehome(Collider c)
+    {
+        DropPairs(c);
+        Detach(c);
+        Attach(c, FindRigidbody(c)?.Body ?? CreateStaticHost(c));
     }
 
     void RescaleIfNeeded(PhysicsBody host)
