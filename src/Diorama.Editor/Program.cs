@@ -15,10 +15,16 @@ public static class Program
         if (args.Length == 0 || args[0] is "--help" or "-h")
         {
             Console.WriteLine("usage: Diorama.Editor <command> <scene file> [--content DIR]");
+            Console.WriteLine("       Diorama.Editor generate theater [content folder]   (writes the Theater scene)");
             Console.WriteLine("Runs an authoring command over a scene file and rewrites it. Commands:");
             foreach (var g in commands.GroupBy(c => c.Name).OrderBy(g => g.Key, StringComparer.Ordinal))
                 Console.WriteLine($"  \"{g.Key}\"  ({string.Join(", ", g.Select(c => c.Method.DeclaringType!.Name).Distinct())}) {g.First().Description}");
             return args.Length == 0 ? 2 : 0;
+        }
+        if (args[0] == "generate")
+        {
+            if (args.Length < 2 || args[1] != "theater") { Console.Error.WriteLine("usage: Diorama.Editor generate theater [content folder]"); return 2; }
+            return Levels.TheaterLevel.Generate(args.Length > 2 ? args[2] : Resources.DefaultContentRoot(), Console.Out);
         }
         if (args.Length < 2) { Console.Error.WriteLine("usage: Diorama.Editor <command> <scene file>"); return 2; }
         string? content = null;

@@ -36,7 +36,7 @@ public class HeadlessHost : IDisposable
     /// <summary>Steps whole frames until at least <paramref name="seconds"/> of unscaled time have passed.</summary>
     public void StepSeconds(double seconds)
     {
-        int frames = (int)Math.Floor(seconds / FrameDelta + 1e-6);
+        int frames = (int)Math.Floor(seconds / FrameDelta + 1e-4); // float frame deltas: 0.5 s at 1/60 is 30 frames
         StepFrames(Math.Max(frames, 0));
     }
 

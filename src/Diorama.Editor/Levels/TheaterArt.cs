@@ -1,0 +1,80 @@
+using Diorama.Platform;
+
+namespace Diorama.Editor.Levels;
+
+/// <summary>Palette and the static set pieces of the Theater.</summary>
+public static class TheaterArt
+{
+    public static readonly Color Wood = new(0.62f, 0.40f, 0.24f);
+    public static readonly Color DarkWood = new(0.36f, 0.22f, 0.14f);
+    public static readonly Color Plank = new(0.78f, 0.56f, 0.34f);
+    public static readonly Color Velvet = new(0.72f, 0.09f, 0.12f);
+    public static readonly Color VelvetDark = new(0.52f, 0.05f, 0.08f);
+    public static readonly Color Gold = new(0.95f, 0.74f, 0.30f);
+    public static readonly Color Night = new(0.13f, 0.16f, 0.34f);
+    public static readonly Color Cream = new(0.98f, 0.92f, 0.78f);
+    public static readonly Color Brass = new(0.80f, 0.62f, 0.32f);
+    public static readonly Color Sack = new(0.66f, 0.52f, 0.34f);
+    public static readonly Color Rope = new(0.85f, 0.76f, 0.56f);
+    public static readonly Color Iron = new(0.30f, 0.30f, 0.34f);
+
+    /// <summary>Plinth, stage floor, proscenium, back wall with stars, valance and the spotlight rig.</summary>
+    public static void BuildSet(Node set)
+    {
+        set.Child("Plinth").At(0, -0.35f, 0).Scale(10f, 0.5f, 7f).Mesh(PrimitiveType.Cube, DarkWood);
+        set.Child("PlinthTrim").At(0, -0.08f, -3.52f).Scale(10.05f, 0.08f, 0.06f).Mesh(PrimitiveType.Cube, Gold);
+        set.Child("StageFloor").At(0, 0.2f, 0.25f).Scale(7.6f, 0.6f, 4.2f).Mesh(PrimitiveType.Cube, Wood);
+        for (int i = 0; i < 7; i++)
+            set.Child("Board" + i).At(-3.25f + i * 1.083f, 0.505f, 0.25f).Scale(1.04f, 0.02f, 4.18f).Mesh(PrimitiveType.Cube, i % 2 == 0 ? Plank : new Color(0.74f, 0.52f, 0.31f));
+        set.Child("Apron").At(0, 0.2f, -1.88f).Scale(7.7f, 0.62f, 0.08f).Mesh(PrimitiveType.Cube, VelvetDark);
+        set.Child("ApronTrim").At(0, 0.52f, -1.9f).Scale(7.72f, 0.05f, 0.1f).Mesh(PrimitiveType.Cube, Gold);
+
+        // proscenium arch
+        foreach (var side in new[] { -1, 1 })
+        {
+            var n = side < 0 ? "Left" : "Right";
+            set.Child("Pillar" + n).At(side * 3.95f, 2.6f, 0.05f).Scale(0.5f, 4.8f, 0.5f).Mesh(PrimitiveType.Cube, VelvetDark);
+            set.Child("PillarCap" + n).At(side * 3.95f, 5.05f, 0.05f).Scale(0.62f, 0.14f, 0.62f).Mesh(PrimitiveType.Cube, Gold);
+            set.Child("PillarBase" + n).At(side * 3.95f, 0.6f, 0.05f).Scale(0.62f, 0.2f, 0.62f).Mesh(PrimitiveType.Cube, Gold);
+        }
+        set.Child("Beam").At(0, 5.2f, 0.05f).Scale(8.5f, 0.55f, 0.55f).Mesh(PrimitiveType.Cube, VelvetDark);
+        set.Child("BeamTrim").At(0, 4.93f, -0.24f).Scale(8.5f, 0.06f, 0.06f).Mesh(PrimitiveType.Cube, Gold);
+        set.Child("Crest").At(0, 5.55f, -0.22f).Rot(90, 0, 0).Scale(0.9f, 0.06f, 0.9f).Mesh(PrimitiveType.Cylinder, Gold, 32);
+        set.Child("CrestGem").At(0, 5.55f, -0.3f).Scale(0.3f).Mesh(PrimitiveType.Sphere, new Color(0.85f, 0.2f, 0.25f));
+
+        // valance: a row of pleats under the beam
+        for (int i = 0; i < 16; i++)
+            set.Child("Valance" + i).At(-3.55f + i * 0.475f, 4.7f, -0.1f).Scale(0.3f, 0.21f, 0.22f).Mesh(PrimitiveType.Cylinder, i % 2 == 0 ? Velvet : VelvetDark, 12);
+
+        // back wall: night sky with stars
+        set.Child("Backdrop").At(0, 2.6f, 2.3f).Scale(7.5f, 4.8f, 0.15f).Mesh(PrimitiveType.Cube, Night);
+        var rnd = new Random(7);
+        for (int i = 0; i < 26; i++)
+        {
+            float x = -3.4f + (float)rnd.NextDouble() * 6.8f, y = 2.2f + (float)rnd.NextDouble() * 2.6f;
+            set.Child("Star" + i).At(x, y, 2.2f).Scale(0.05f + (float)rnd.NextDouble() * 0.05f).Mesh(PrimitiveType.Sphere, new Color(1f, 0.95f, 0.75f), 8, glow: 1.2f);
+        }
+        // painted hills at the bottom of the backdrop
+        set.Child("HillA").At(-1.8f, 0.9f, 2.15f).Rot(90, 0, 0).Scale(2.6f, 0.05f, 1.3f).Mesh(PrimitiveType.Cylinder, new Color(0.2f, 0.3f, 0.36f), 32);
+        set.Child("HillB").At(1.6f, 0.75f, 2.1f).Rot(90, 0, 0).Scale(3.2f, 0.05f, 1.3f).Mesh(PrimitiveType.Cylinder, new Color(0.16f, 0.25f, 0.3f), 32);
+
+        // side wings
+        foreach (var side in new[] { -1, 1 })
+            set.Child(side < 0 ? "WingLeft" : "WingRight").At(side * 3.55f, 2.4f, 1.3f).Scale(0.12f, 3.8f, 1.4f).Mesh(PrimitiveType.Cube, new Color(0.22f, 0.2f, 0.3f));
+
+        // the spotlight hanging from the beam, aimed at centre stage
+        var spot = set.Child("Spotlight").At(2.6f, 4.55f, -0.6f).Rot(40, -25, 0);
+        spot.Child("Can").Rot(90, 0, 0).Scale(0.45f, 0.35f, 0.45f).Mesh(PrimitiveType.Cylinder, Iron, 20);
+        spot.Child("Lens").At(0, 0, 0.36f).Rot(90, 0, 0).Scale(0.38f, 0.015f, 0.38f).Mesh(PrimitiveType.Cylinder, new Color(1f, 0.95f, 0.7f), 20, glow: 1.5f);
+        spot.Child("Yoke").At(0, 0.4f, 0).Scale(0.08f, 0.4f, 0.08f).Mesh(PrimitiveType.Cube, Iron);
+
+        // seats for the audience in front of the stage
+        for (int row = 0; row < 2; row++)
+            for (int i = 0; i < 5; i++)
+            {
+                var seat = set.Child($"Seat{row}{i}").At(-2.4f + i * 1.2f + row * 0.6f, -0.1f, -2.7f - row * 0.55f);
+                seat.Child("Cushion").At(0, 0.12f, 0).Scale(0.7f, 0.16f, 0.45f).Mesh(PrimitiveType.Cube, Velvet);
+                seat.Child("Back").At(0, 0.4f, -0.22f).Scale(0.7f, 0.5f, 0.1f).Mesh(PrimitiveType.Cube, Velvet);
+            }
+    }
+}
