@@ -164,6 +164,27 @@ public class PhysicsBodyTests : PhysicsTest
     }
 
     [Fact]
+    public void A_convex_mesh_collider_rests_on_its_hull_and_one_without_points_is_reported()
+    {
+        Ground();
+        var rock = Host.CreateObject("Rock");
+        rock.Transform.Position = new Vector3(0, 2, 0);
+        // a square pyramid: base 2 × 2 at y = -0.5, apex at y = 1
+        rock.AddComponent<MeshCollider>().Vertices = new[]
+        {
+            new Vector3(-1, -0.5f, -1), new Vector3(1, -0.5f, -1), new Vector3(1, -0.5f, 1), new Vector3(-1, -0.5f, 1), new Vector3(0, 1, 0),
+        };
+        var rb = rock.AddComponent<Rigidbody>();
+        Assert.True(Host.StepUntil(rb.IsSleeping, 600));
+        Assert.InRange(rock.Transform.Position.Y, 0.45f, 0.56f); // standing on its base
+        Assert.True(Physics.Raycast(Engine, new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal(rock.Transform.Position.Y + 1f, hit.Point.Y, 1);
+
+        Host.CreateObject("Empty").AddComponent<MeshCollider>();
+        Assert.Contains("MeshCollider on Empty has no vertices.", Host.Log.Errors);
+    }
+
+    [Fact]
     public void A_kinematic_body_follows_its_transform_and_falls_once_made_dynamic_at_run_time()
     {
         Ground();
