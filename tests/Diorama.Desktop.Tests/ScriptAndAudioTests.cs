@@ -93,6 +93,36 @@ public class InputScriptTests
     }
 }
 
+/// <summary>Writes down pointer events on its collider.</summary>
+sealed class ClickLog : Component, IColliderPointerHandler
+{
+    public readonly List<(string what, Vector3 point)> Events = new();
+    public void OnPointerPress(PointerHit hit) => Events.Add(("press", hit.Point));
+    public void OnPointerRelease(PointerHit hit) => Events.Add(("release", hit.Point));
+    public void OnPointerClick(PointerHit hit) => Events.Add(("click", hit.Point));
+}
+
+public class ScriptedPointerOnCollidersTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_scripted_tap_presses_releases_and_clicks_the_collider_at_its_front_face(bool touch)
+    {
+        using var host = new HeadlessHost(new EngineOptions { ScreenWidth = 800, ScreenHeight = 600 }, 0.02f);
+        var cam = host.CreateObject("Cam"); cam.Tag = "MainCamera";
+        cam.AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        var box = Primitives.Create(host.Engine, PrimitiveType.Cube, "Box");
+        box.AddComponent<BoxCollider>();
+        var log = box.AddComponent<ClickLog>();
+        var player = new InputScriptPlayer(InputScript.Parse("wait-frames 1\ntap-object Box\nwait-frames 2\nquit", out _)!, host.Engine) { EmulateTouch = touch };
+        while (!player.Finished) { player.BeforeFrame(host.FrameDelta); host.Engine.Step(host.FrameDelta); }
+        Assert.Equal(new[] { "press", "release", "click" }, log.Events.Select(e => e.what));
+        Assert.True(Vector3.Distance(new Vector3(0, 0, -0.5f), log.Events[0].point) < 1e-3f, $"hit at {log.Events[0].point}");
+    }
+}
+
 public class AudioTests
 {
     static byte[] Wav(float seconds, int rate = 8000)
