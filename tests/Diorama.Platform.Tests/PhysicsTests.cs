@@ -371,9 +371,11 @@ public class PhysicsTriggerTests : PhysicsTest
         Assert.Equal(new[] { "TriggerEnter:Blast" }, log.Events.ToArray());
         Assert.Equal("Explosion", log.LastOther!.Tag);
         Assert.Same(rb, log.LastOther.AttachedRigidbody);
+        var stickLog = stick.AddComponent<ContactLog>(); // the body's object hears its child's trigger pairs too
         blast.SetActive(false);
         Host.StepFrames(1);
         Assert.Equal(new[] { "TriggerEnter:Blast", "TriggerExit:Blast" }, log.Events.ToArray());
+        Assert.Equal(new[] { "TriggerExit:Goal" }, stickLog.Events.ToArray());
     }
 
     [Fact]

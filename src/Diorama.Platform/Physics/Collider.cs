@@ -46,7 +46,8 @@ public abstract class Collider : Component
         get
         {
             if (Shape == null || Host == null) return new Bounds(Transform.Position, Vector3.Zero);
-            var ori = Host.J.Orientation; var pos = Host.J.Position;
+            // shapes sit relative to their body's object, so its current pose gives fresh bounds even between steps
+            var ori = J.Q(Host.Transform.Rotation); var pos = J.V(Host.Transform.Position);
             Shape.CalculateBoundingBox(ori, pos, out JBoundingBox box);
             var min = J.V(box.Min); var max = J.V(box.Max);
             return new Bounds((min + max) * 0.5f, max - min);

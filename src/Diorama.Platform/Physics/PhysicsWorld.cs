@@ -729,7 +729,8 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter
 
     void SendTrigger(int kind, Collider self, Rigidbody? rb, Collider other)
     {
-        if (!self.HasTriggerHandlers) return;
+        // the cached flag covers the collider's object and its current body's; a collider that has left the world is looked at in full
+        if (self.Host != null && self.Host.Owner == rb && !self.HasTriggerHandlers) return;
         CollectTargets(self, rb);
         var targets = _targets.ToArray();
         foreach (var c in targets)
@@ -749,8 +750,8 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter
     {
         var self = toA ? p.A : p.B;
         var other = toA ? p.B : p.A;
-        if (!self.HasCollisionHandlers) return;
         var rb = toA ? p.ARigidbody : p.BRigidbody;
+        if (self.Host != null && self.Host.Owner == rb && !self.HasCollisionHandlers) return;
         var orb = toA ? p.BRigidbody : p.ARigidbody;
         var contacts = kind == Exit || p.Arbiter == null ? Array.Empty<ContactPoint>() : ReadContacts(p.Arbiter, self, other, toA);
         var rel = (rb?.Velocity ?? Vector3.Zero) - (orb?.Velocity ?? Vector3.Zero);
