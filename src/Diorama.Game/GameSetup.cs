@@ -18,6 +18,10 @@ public static class GameSetup
         UIManager.Instance = null;
         GlobalInputHandler.Instance = null;
         Linker.Instance = null;
+        MigrationManager.Instance = null;
+        GameOverseer.Instance = null;
+        AdsManager.Instance = null;
+        AnalyticManager.Instance = null;
         PlayerData.Bind(engine);
     }
 }

@@ -1,17 +1,305 @@
+using System.Collections;
 using Diorama.Platform;
 
 namespace Diorama.Game;
 
-/// <summary>The level controller. Only what the interaction core calls is here yet; the rest comes with the level controller work.</summary>
+/// <summary>
+/// The level controller: one per level scene. When created it either starts from a stored checkpoint
+/// variant (ready at once) or initialises every object and, before its first frame, plays the show-up on
+/// the dummies; at the show-up's end (or on the skip button) it hands over to the real objects, marks the
+/// level ready and runs the level timer. It keeps the set of busy objects, records hidden-object finds,
+/// wins and fails, and loads the next scene, the same one again or the menu.
+/// </summary>
 public class SceneController : Component
 {
+    const int LastTutorialScene = 3;
+    const int LastRegularLevel = 13;
+    const int ReportedBonusLevel = 14;
+    const string MenuScene = "Menu";
+    const string HiddenObjectName = "Battery";
+
     public static SceneController? Instance { get; internal set; }
 
-    /// <summary>Called by an interactive object whenever its busy flag is written.</summary>
-    public virtual void OnObjectActive(InteractiveObject obj, bool activated) { }
+    [SceneData] GameObject? _mainHolder = null;
+    [SceneData] GameObject? _initialsDummyHolder = null;
+    [SceneData] Transform? _checkpointsHolder = null;
+    [SceneData] GameObject? _mainHintsManager = null;
+    [SceneData] float _failPanelShowDelay = 0f;
+    readonly float _loadLevelDelay = 2f;
+    [SceneData] ActionsSequenceController? _initialSequence = null;
+    [SceneData] bool _buttonStart = false;
+    [SceneData] bool _showRatePanel = false;
 
-    /// <summary>When created: publishes itself (the last created wins).</summary>
-    protected override void Awake() => Instance = this;
+    InteractiveObject[] _objects = [];
+    readonly List<InteractiveObject> _activeObjects = new();
+    readonly HandlerList<Action> _levelReady = new();
+    bool _isCheckpoint;
+    float _levelTimer;
+    readonly Action _onObjectsReady;
+
+    public SceneController() { _onObjectsReady = OnObjectsReady; }
+
+    /// <summary>The level is playable.</summary>
+    public bool IsReady { get; private set; }
+    /// <summary>The show-up sequence was started.</summary>
+    public bool IsStarted { get; set; }
+    /// <summary>Some object is performing an action.</summary>
+    public bool IsActiveObjects => _activeObjects.Count > 0;
+    /// <summary>This run started from a checkpoint.</summary>
+    public bool IsCheckpoint => _isCheckpoint;
+    /// <summary>Play time in scaled seconds since the level became ready.</summary>
+    public float LevelTimer => _levelTimer;
+    /// <summary>The interactive objects of the current phase (the dummies during the show-up, then the real ones).</summary>
+    public IReadOnlyList<InteractiveObject> Objects => _objects;
+
+    /// <summary>Fired when the level becomes playable.</summary>
+    public event Action? LevelReady
+    {
+        add => _levelReady.Add(value);
+        remove => _levelReady.Remove(value);
+    }
+
+    int CurrentLevel => Engine.Scenes.ActiveSceneIndex;
+
+    // ---- creation ----
+
+    /// <summary>When created (before any other component of the level has started): publishes itself, records
+    /// the level as the last played, sets the time scale to 1 and takes the checkpoint or the normal start.</summary>
+    protected override void Awake()
+    {
+        Instance = this;
+        int level = CurrentLevel;
+        PlayerData.SetLastPlayedLevel(level);
+        Time.TimeScale = 1f;
+
+        int checkpoint = PlayerData.GetCheckpointIndex();
+        if (PlayerData.GetCheckpointLevel() == level && checkpoint >= 0
+            && _checkpointsHolder != null && checkpoint < _checkpointsHolder.ChildCount)
+        {
+            _isCheckpoint = true;
+            _initialsDummyHolder?.SetActive(false);
+            _mainHolder?.SetActive(false);
+            _mainHintsManager?.SetActive(false);
+            var variant = _checkpointsHolder.GetChild(checkpoint).GameObject;
+            variant.SetActive(true);
+            var objects = new List<InteractiveObject>();
+            CollectActive(variant.Transform, objects);
+            LevelSetup(objects.ToArray());
+            return;
+        }
+
+        _isCheckpoint = false;
+        PlayerData.ClearCheckpoint();
+        _mainHolder?.SetActive(false);
+        _initialsDummyHolder?.SetActive(true);
+        var all = new List<InteractiveObject>();
+        foreach (var root in Engine.Roots) CollectActive(root.Transform, all);
+        _objects = all.ToArray();
+        foreach (var o in _objects) o.Initialize();
+    }
+
+    /// <summary>The interactive objects of a subtree that are active, or will be once the scene being built
+    /// wakes (every object on the way up is active itself), including disabled components' objects.</summary>
+    static void CollectActive(Transform t, List<InteractiveObject> into)
+    {
+        var go = t.GameObject;
+        if (!go.IsAlive || !go.ActiveSelf || go.IsTemplate) return;
+        for (var p = t.Parent; p != null; p = p.Parent)
+            if (!p.GameObject.ActiveSelf) return;
+        foreach (var c in go.Components)
+            if (c is InteractiveObject obj && obj.IsAlive && obj.Enabled) into.Add(obj);
+        for (int i = 0; i < t.ChildCount; i++) CollectActiveBelow(t.GetChild(i), into);
+    }
+
+    static void CollectActiveBelow(Transform t, List<InteractiveObject> into)
+    {
+        var go = t.GameObject;
+        if (!go.IsAlive || !go.ActiveSelf) return;
+        foreach (var c in go.Components)
+            if (c is InteractiveObject obj && obj.IsAlive && obj.Enabled) into.Add(obj);
+        for (int i = 0; i < t.ChildCount; i++) CollectActiveBelow(t.GetChild(i), into);
+    }
+
+    /// <summary>Before the first frame: starts the show-up by itself (unless it waits for the Space key or the
+    /// level started from a checkpoint), offers the skip button on a level whose show-up was seen before,
+    /// and tells the advertising manager that a level starts.</summary>
+    protected override void Start()
+    {
+        if (!_buttonStart && !_isCheckpoint) StartInitialAnimations();
+        if (!_isCheckpoint && PlayerData.IsInitialLevelAnimShown(CurrentLevel)) UIManager.Instance?.ShowSkipButton(true);
+        AdsManager.Instance?.OnLevelStart();
+    }
+
+    /// <summary>Every frame: the Space key starts a show-up that waits for it; the level timer runs while the level is ready.</summary>
+    protected override void Update()
+    {
+        if (_buttonStart && Input.GetKeyDown(KeyCode.Space)) StartInitialAnimations();
+        if (IsReady) _levelTimer += Time.DeltaTime;
+    }
+
+    void StartInitialAnimations()
+    {
+        if (_initialSequence == null)
+        {
+            Log.Error("Level {0} has no initial sequence.", Name);
+            return;
+        }
+        _initialSequence.StartInitialSequence();
+        _initialSequence.InitialEndEvent += _onObjectsReady;
+        IsStarted = true;
+    }
+
+    void OnObjectsReady()
+    {
+        _initialSequence?.InitialEndEvent -= _onObjectsReady;
+        SwitchToMainObjects();
+    }
+
+    /// <summary>The hand-over: stops the show-up, switches the dummies off and the real objects on, and readies
+    /// the originals in their order. Run at the show-up's end and by the skip button.</summary>
+    public void SwitchToMainObjects()
+    {
+        PlayerData.SetInitialLevelAnimShown(CurrentLevel);
+        _initialSequence?.StopAllCoroutines();
+        var migration = MigrationManager.Instance;
+        migration?.StopInitialSequence();
+        _mainHolder?.SetActive(true);
+        _initialsDummyHolder?.SetActive(false);
+        migration?.EnableAllEntries();
+        var objects = new List<InteractiveObject>();
+        foreach (var entry in migration?.GetOriginalEntries() ?? [])
+        {
+            if (entry == null || !entry.IsAlive) continue;
+            var obj = entry.GetComponent<InteractiveObject>();
+            if (obj != null) objects.Add(obj);
+        }
+        _objects = objects.ToArray();
+        LevelSetup(_objects);
+    }
+
+    void LevelSetup(InteractiveObject[] objects)
+    {
+        _objects = objects;
+        foreach (var o in objects) o.NoInitActionSetup();
+        IsReady = true;
+        UIManager.Instance?.ShowSkipButton(false);
+        var token = _levelReady.BeginRaise();
+        try
+        {
+            for (int i = 0; i < token.Count; i++)
+                if (_levelReady.TryGet(i, token, out var h)) h();
+        }
+        finally { _levelReady.EndRaise(); }
+        _levelTimer = 0f;
+    }
+
+    // ---- during play ----
+
+    /// <summary>Called by an interactive object whenever its busy flag is written; keeps the busy objects as a set.</summary>
+    public virtual void OnObjectActive(InteractiveObject obj, bool activated)
+    {
+        if (activated)
+        {
+            if (!_activeObjects.Contains(obj)) _activeObjects.Add(obj);
+        }
+        else _activeObjects.Remove(obj);
+    }
+
+    public bool IsHiddenObjectFound() => PlayerData.IsHiddenObjectFound(CurrentLevel);
+
+    public void OnHiddenObjectFound(HiddenObjectInfo info)
+    {
+        PlayerData.SetHiddenObjectFound(info);
+        UIManager.Instance?.ShowHiddenObjectsPanel();
+        if (PlayerData.IsBonusLevelUnlocked(ReportedBonusLevel)) AnalyticManager.Instance?.ReportBonusLevelUnlocked();
+    }
+
+    // ---- the end of a level ----
+
+    /// <summary>The level is won: records progress (analytics hears of a first completion only), shows the win
+    /// panel and loads the next level after the delay, or offers the rating panel once.</summary>
+    public void Win()
+    {
+        int level = CurrentLevel;
+        var analytics = AnalyticManager.Instance;
+        if (PlayerData.IsBonusLevel(level))
+        {
+            if (!PlayerData.IsBonusLevelComplete(level)) ReportComplete(analytics, level);
+            PlayerData.CompleteBonusLevel(level);
+        }
+        else
+        {
+            if (!PlayerData.IsLevelComplete(level)) ReportComplete(analytics, level);
+            PlayerData.SetLevelComplete(level);
+            if (level == LastRegularLevel)
+                analytics?.ReportLastLevelComplete(PlayerData.GetTotalHintsUsed(), PlayerData.GetFoundObjectsCount(HiddenObjectName));
+        }
+        UIManager.Instance?.ShowWinPanel();
+        if (!_showRatePanel || PlayerData.IsRatePanelShown())
+        {
+            StartCoroutine(WinTimer());
+            if (level > 2) AdsManager.Instance?.OnLevelCompleted();
+        }
+        else UIManager.Instance?.ShowRatePanel();
+    }
+
+    void ReportComplete(AnalyticManager? analytics, int level)
+        => analytics?.ReportLevelComplete(level, _levelTimer, PlayerData.GetLevelFails(level), PlayerData.GetLevelHintsUsed(level), PlayerData.IsHiddenObjectFound(level));
+
+    IEnumerator WinTimer()
+    {
+        yield return new WaitForSeconds(_loadLevelDelay);
+        LoadNextLevel();
+    }
+
+    /// <summary>The level is failed: hides the hint indicator, shows the fail panel after its delay and counts
+    /// the fail of a level not yet completed. The objects go on and the level stays ready.</summary>
+    public void Fail()
+    {
+        UIManager.Instance?.HideHintButton();
+        StartCoroutine(FailTimer());
+        int level = CurrentLevel;
+        if (!PlayerData.IsLevelComplete(level)) PlayerData.AddLevelFails(level);
+    }
+
+    IEnumerator FailTimer()
+    {
+        yield return new WaitForSeconds(_failPanelShowDelay);
+        UIManager.Instance?.ShowFailPanel();
+    }
+
+    // ---- scene loads ----
+
+    public void Restart() => LoadScene(CurrentLevel);
+
+    /// <summary>The next scene: the menu after the last tutorial scene, a locked bonus level skipped, the menu after the last scene.</summary>
+    public void LoadNextLevel()
+    {
+        int level = CurrentLevel;
+        if (level == LastTutorialScene)
+        {
+            LoadScene(MenuScene);
+            return;
+        }
+        int next = level + 1;
+        if (PlayerData.IsBonusLevel(next) && !PlayerData.IsBonusLevelUnlocked(next)) next = level + 2;
+        if (next < Engine.Scenes.SceneCount) LoadScene(next);
+        else LoadScene(MenuScene);
+    }
+
+    public void LoadScene(int sceneIndex)
+    {
+        Time.TimeScale = 1f;
+        UIManager.Instance?.ShowLoading();
+        Engine.Scenes.LoadSceneAsync(sceneIndex);
+    }
+
+    public void LoadScene(string sceneName)
+    {
+        Time.TimeScale = 1f;
+        UIManager.Instance?.ShowLoading();
+        Engine.Scenes.LoadSceneAsync(sceneName);
+    }
 
     protected override void OnDestroy() { if (Instance == this) Instance = null; }
 }

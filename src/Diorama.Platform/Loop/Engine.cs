@@ -334,6 +334,19 @@ public sealed partial class Engine
         if (go.Transform.Parent == null) RemoveRoot(go); else go.Transform.DetachForDestroy();
     }
 
+    /// <summary>Removes a component at once, running OnDisable and OnDestroy now (tools).</summary>
+    public void DestroyImmediate(Component c)
+    {
+        if (c.Destroyed) return;
+        DisableComponent(c);
+        c.Destroyed = true;
+        Routines.StopAll(c);
+        Routines.CancelInvoke(c, null);
+        if (c.Awoken) Guard(c, static x => x.CallOnDestroy());
+        c.GameObject.ComponentList.Remove(c);
+        _destroyComponents.Remove(c);
+    }
+
     void DestroyTree(GameObject go)
     {
         foreach (var c in go.ComponentList)
