@@ -55,6 +55,8 @@ public sealed partial class Engine
         Services = new PlatformServices(Log);
         Resources = new Resources(this, o.ContentRoot);
         AudioSystem.RegisterLoaders(Resources);
+        Sprite.RegisterLoader(Resources);
+        Font.RegisterLoader(Resources);
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
         Current ??= this;
