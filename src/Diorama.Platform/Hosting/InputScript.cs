@@ -111,18 +111,22 @@ public sealed class InputScript
 
 /// <summary>
 /// Turns mouse-button-0 presses into touches (finger 0) for the touch path: Began on the press,
-/// Moved/Stationary while held, Ended on the release. Call <see cref="Update"/> after the mouse is fed.
+/// Moved/Stationary while held, Ended on the release. A right-button drag is a two-finger pinch:
+/// fingers 0 and 1 start <see cref="PinchHalfSpread"/> pixels left and right of the press point and move
+/// apart as the mouse moves right (together as it moves left). Call <see cref="Update"/> after the mouse is fed.
 /// </summary>
 public sealed class PointerTouchEmulator
 {
-    bool _down;
-    Vector2 _last;
+    public const float PinchHalfSpread = 80f;
+    bool _down, _pinching;
+    Vector2 _last, _pinchCentre;
 
     public void Update(InputState input)
     {
         input.TouchSupported = true;
         var p = input.MousePosition;
         bool held = input.GetMouseButton(0);
+        if (!_down && (input.GetMouseButton(1) || _pinching)) { Pinch(input, p); return; }
         if (input.GetMouseButtonDown(0) || (held && !_down))
         {
             _down = true; _last = p;
@@ -138,6 +142,30 @@ public sealed class PointerTouchEmulator
             _down = false;
             input.SetTouches(new[] { new Touch { FingerId = 0, Position = p, DeltaPosition = p - _last, Phase = TouchPhase.Ended } });
         }
+    }
+
+    void Pinch(InputState input, Vector2 p)
+    {
+        var spread = new Vector2(PinchHalfSpread, 0);
+        if (!_pinching)
+        {
+            _pinching = true; _pinchCentre = p; _last = p;
+            input.SetTouches(new[]
+            {
+                new Touch { FingerId = 0, Position = p + spread, Phase = TouchPhase.Began },
+                new Touch { FingerId = 1, Position = p - spread, Phase = TouchPhase.Began },
+            });
+            return;
+        }
+        var d = p - _last; _last = p;
+        var half = spread + (p - _pinchCentre);
+        var phase = !input.GetMouseButton(1) ? TouchPhase.Ended : d == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+        if (phase == TouchPhase.Ended) _pinching = false;
+        input.SetTouches(new[]
+        {
+            new Touch { FingerId = 0, Position = _pinchCentre + half, DeltaPosition = d, Phase = phase },
+            new Touch { FingerId = 1, Position = _pinchCentre - half, DeltaPosition = -d, Phase = phase },
+        });
     }
 }
 
