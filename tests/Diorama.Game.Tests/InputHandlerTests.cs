@@ -1,0 +1,305 @@
+using System.Numerics;
+using Diorama.Platform;
+
+namespace Diorama.Game.Tests;
+
+/// <summary>Mouse gestures (the desktop path), at 8 frames a second so the 0.5 s thresholds fall between frames.</summary>
+[Collection("Game")]
+public sealed class MouseGestureTests : RigTest
+{
+    readonly InteractiveObject _lever, _slider;
+    static readonly Vector2 Empty = new(40, 40);
+
+    public MouseGestureTests()
+    {
+        Host.FrameDelta = 0.125f;
+        _lever = Target("Lever", new Vector3(-2, 0, 0),
+            (Bind(ActionType.Tap, "Push"), new CountingAction()),
+            (Bind(ActionType.Hold, "Press"), new TimedHoldAction { Seconds = 5 }));
+        _slider = Target("Slider", new Vector3(2, 0, 0),
+            (Bind(ActionType.Tap, "Knock"), new CountingAction()),
+            (Bind(ActionType.Swipe, "Slide"), new CountingAction()));
+        _slider.SetSwipable(true);
+        Listen(_lever);
+        Listen(_slider);
+    }
+
+    Vector2 Point(string where) => where switch { "Lever" => At(_lever), "Slider" => At(_slider), _ => Empty };
+
+    [Theory]
+    [InlineData("click", "Lever", "Lever:Push:Begin Lever:Push:End", "Lever", false)]
+    [InlineData("click", "empty", "", "none", false)]
+    [InlineData("hold", "Lever", "Lever:Press:Begin:hold Lever:Press:Stop:hold", "", false)]
+    [InlineData("short hold", "Lever", "Lever:Push:Begin Lever:Push:End", "Lever", false)]
+    [InlineData("drag", "Lever", "", "", true)]              // an object without swipes: the drag orbits and never taps
+    [InlineData("drag", "empty", "", "", true)]
+    [InlineData("drag", "Slider", "Slider:Slide:Begin Slider:Slide:End", "", false)]
+    [InlineData("move 25", "Lever", "Lever:Push:Begin Lever:Push:End", "Lever", false)]   // exactly the threshold: neither hold nor swipe
+    [InlineData("late move", "Lever", "Lever:Push:Begin Lever:Push:End", "Lever", false)] // too late to swipe, too far to hold: a tap
+    [InlineData("click on UI", "Lever", "", "", false)]
+    [InlineData("drag on UI", "empty", "", "", false)]
+    public void A_left_press_becomes_one_tap_hold_swipe_or_orbit(string gesture, string where, string reports, string taps, bool turned)
+    {
+        var p = Point(where);
+        if (gesture.EndsWith("on UI")) Host.Input.PointerOverUi = true;
+        Press(p);
+        Host.Input.PointerOverUi = false;
+        switch (gesture)
+        {
+            case "hold": Host.StepFrames(5); break;                         // 0.625 s held still
+            case "short hold": Host.StepFrames(4); break;                   // 0.5 s: not above the hold time
+            case "drag": case "drag on UI": p = Drag(p, new Vector2(80, 0), 4); break;
+            case "move 25": p = Drag(p, new Vector2(0, 25), 1); Host.StepFrames(6); break;
+            case "late move": p = Drag(p, new Vector2(20, 0), 1); Host.StepFrames(2); p = Drag(p, new Vector2(10, 0), 1); Host.StepFrames(2); break;
+        }
+        Release(p);
+        Assert.Equal(reports, string.Join(" ", Journal));
+        Assert.Equal(taps, string.Join(" ", Taps));
+        Assert.Equal(turned, MathF.Abs(Turned) > 1f);
+    }
+
+    [Fact]
+    public void A_hold_begins_in_the_first_frame_after_half_a_second_and_ends_with_the_release()
+    {
+        Press(At(_lever));
+        Host.StepFrames(4);
+        Assert.Empty(Journal);
+        Host.StepFrames(1);
+        Assert.Equal(["Lever:Press:Begin:hold"], Journal);
+        Host.StepFrames(8);
+        Release(At(_lever));
+        Assert.Equal(["Lever:Press:Begin:hold", "Lever:Press:Stop:hold"], Journal);
+        Assert.Empty(Taps);
+    }
+
+    [Fact]
+    public void A_left_drag_orbits_by_its_horizontal_movement_and_tilts_by_its_vertical_movement()
+    {
+        Press(Empty);
+        var p = Drag(Empty, new Vector2(30, 0), 1);   // the first 30 px only start the orbit
+        Assert.Equal(0f, Turned, 3);
+        p = Drag(p, new Vector2(40, 0), 1);
+        Assert.Equal(15f * 40f * 0.125f, Turned, 2);
+        p = Drag(p, new Vector2(0, 8), 1);
+        Assert.Equal(-15f * 8f * 0.125f, Pitch, 2);   // dragging up lowers the camera
+        Release(p);
+        Assert.Empty(Taps);
+    }
+}
+
+/// <summary>Camera controls on the mouse path at 60 frames a second: middle drag, wheel, Q, sensitivity.</summary>
+[Collection("Game")]
+public sealed class MouseCameraTests : RigTest
+{
+    [Theory]
+    [InlineData(1f, 10f)]
+    [InlineData(2f, 20f)]
+    [InlineData(0.5f, 5f)]
+    public void A_middle_drag_turns_the_camera_by_the_stored_sensitivity(float sense, float degrees)
+    {
+        PlayerData.SetSensitivity(sense);
+        var p = new Vector2(600, 300);
+        Host.Input.PointerMove(p);
+        Host.StepFrames(1);
+        Press(p, 2);
+        p = Drag(p, new Vector2(40, 0), 4);
+        Release(p, 2);
+        Assert.Equal(degrees, Turned, 2);
+        Assert.Empty(Taps);
+    }
+
+    [Fact]
+    public void A_handler_created_later_reads_the_stored_sensitivity()
+    {
+        PlayerData.SetSensitivity(3f);
+        var other = Host.CreateObject("Input 2").AddComponent<GlobalInputHandler>();
+        Assert.Equal(3f, other.SensitivityMulti);
+        Assert.Same(other, GlobalInputHandler.Instance);
+    }
+
+    [Fact]
+    public void The_wheel_zooms_one_step_per_frame_and_Q_resets_yaw_and_zoom_but_not_pitch()
+    {
+        Host.Input.AddWheel(1);
+        Host.StepFrames(1);
+        Assert.Equal(10f - 300f * 0.15f * 2f / 60f, Distance, 3);
+        Host.Input.AddWheel(-1);
+        Host.StepFrames(1);
+        Assert.Equal(8.5f + 300f * 0.15f * (8.5f / 5f) / 60f, Distance, 3);   // the step grows with the distance
+
+        Host.Input.PointerMove(new Vector2(600, 300));
+        Host.StepFrames(1);
+        Press(new Vector2(600, 300), 2);
+        var p = Drag(new Vector2(600, 300), new Vector2(60, 30), 3);
+        Release(p, 2);
+        float pitch = Pivot.EulerAngles.X;
+        Assert.NotEqual(0f, Turned, 1);
+        Host.Input.SetKey(KeyCode.Q, true);
+        Host.StepFrames(1);
+        Host.Input.SetKey(KeyCode.Q, false);
+        Assert.Equal(0f, Pivot.EulerAngles.Y, 3);
+        Assert.Equal(pitch, Pivot.EulerAngles.X, 3);
+        Assert.Equal(new Vector3(0, 0, -10), Cam.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void Nothing_reaches_the_game_while_the_screen_is_blocked()
+    {
+        var lever = Target("Lever", Vector3.Zero, (Bind(ActionType.Tap, "Push"), new CountingAction()));
+        var ui = Host.CreateObject("UI").AddComponent<UIManager>();
+        ui.IsScreenBlocked = true;
+        Host.Tap(At(lever));
+        Host.Input.AddWheel(1);
+        Host.StepFrames(1);
+        Press(new Vector2(600, 300), 2);
+        Release(Drag(new Vector2(600, 300), new Vector2(60, 0), 3), 2);
+        Assert.Empty(Taps);
+        Assert.Equal(0, ((CountingAction)lever.Actions[0]).Plays);
+        Assert.Equal(10f, Distance, 4);
+        Assert.Equal(0f, Turned, 3);
+
+        ui.IsScreenBlocked = false;
+        Host.Tap(At(lever));
+        Assert.Equal(["Lever"], Taps);
+    }
+
+    [Fact]
+    public void The_ray_sees_only_the_interactive_object_layers_and_an_object_without_interactive_object_is_none()
+    {
+        var lever = Target("Lever", Vector3.Zero, (Bind(ActionType.Tap, "Push"), new CountingAction()));
+        lever.GameObject.Layer = 8;
+        Handler.InteractiveObjectsLayer = LayerMask.GetMask(9);
+        Host.Tap(At(lever));
+        Assert.Equal(["none"], Taps);
+
+        Handler.InteractiveObjectsLayer = LayerMask.GetMask(8, 9);
+        var glass = Host.CreateObject("Glass");
+        glass.Layer = 9;
+        glass.Transform.Position = Cam.Transform.Position * 0.3f;   // between the camera and the lever
+        glass.AddComponent<BoxCollider>();
+        Host.Tap(At(lever));
+        Assert.Equal(["none", "none"], Taps);
+
+        glass.Layer = 0;
+        Host.Tap(At(lever));
+        Assert.Equal(["none", "none", "Lever"], Taps);
+    }
+}
+
+/// <summary>The touch path (a device, or the desktop's --touch) at 60 frames a second.</summary>
+[Collection("Game")]
+public sealed class TouchGestureTests : RigTest
+{
+    readonly InteractiveObject _lever;
+
+    public TouchGestureTests()
+    {
+        _lever = Target("Lever", Vector3.Zero, (Bind(ActionType.Tap, "Push"), new CountingAction()));
+        Host.Input.TouchSupported = true;
+    }
+
+    int Plays => ((CountingAction)_lever.Actions[0]).Plays;
+
+    [Theory]
+    [InlineData(0, 0, 0, false, "Lever", false, false)]      // a tap
+    [InlineData(30, 0, 1, false, "", true, false)]           // 30 px in one frame: turns, never taps
+    [InlineData(60, 0, 6, false, "Lever", false, false)]     // 10 px a frame never starts the drag: still a tap
+    [InlineData(0, 90, 3, false, "Lever", false, true)]      // mostly vertical: tilts, no turn, still a tap
+    [InlineData(40, 60, 2, false, "Lever", false, true)]
+    [InlineData(40, 60, 2, true, "", true, true)]            // raw rotation turns on every drag frame
+    public void One_finger_taps_turns_or_tilts(float dx, float dy, int frames, bool raw, string taps, bool turned, bool tilted)
+    {
+        Handler.RawRotation = raw;
+        TouchDrag(At(_lever), new Vector2(dx, dy), frames);
+        Assert.Equal(taps, string.Join(" ", Taps));
+        Assert.Equal(taps == "Lever" ? 1 : 0, Plays);
+        Assert.Equal(turned, MathF.Abs(Turned) > 0.5f);
+        Assert.Equal(tilted, MathF.Abs(Pitch) > 0.5f);
+    }
+
+    [Fact]
+    public void A_turn_follows_the_horizontal_movement_times_the_sensitivity()
+    {
+        PlayerData.SetSensitivity(2f);
+        TouchDrag(At(_lever), new Vector2(90, 0), 3);
+        Assert.Equal(15f * 90f * 2f / 60f, Turned, 2);
+    }
+
+    [Fact]
+    public void A_moving_finger_other_than_the_recorded_one_is_ignored()
+    {
+        var p = At(_lever);
+        Touches(Finger(0, p, TouchPhase.Began));
+        Touches(Finger(1, p + new Vector2(40, 0), TouchPhase.Moved, new Vector2(40, 0)));
+        Touches(Finger(0, p, TouchPhase.Ended));
+        Assert.Equal(0f, Turned, 3);
+        Assert.Equal(["Lever"], Taps);
+    }
+
+    [Fact]
+    public void A_cancelled_touch_never_taps_and_a_touch_on_the_UI_neither_taps_nor_turns()
+    {
+        var p = At(_lever);
+        Touches(Finger(0, p, TouchPhase.Began));
+        Touches(Finger(0, p, TouchPhase.Canceled));
+        Host.Input.PointerOverUi = true;
+        Touches(Finger(0, p, TouchPhase.Began));
+        Host.Input.PointerOverUi = false;
+        Touches(Finger(0, p + new Vector2(40, 0), TouchPhase.Moved, new Vector2(40, 0)));
+        Touches(Finger(0, p, TouchPhase.Ended));
+        Assert.Empty(Taps);
+        Assert.Equal(0f, Turned, 3);
+    }
+
+    /// <summary>Two fingers 200 px apart, then spread to <paramref name="spread"/> px and held there (moving) for the frames.</summary>
+    void Pinch(float spread, int frames)
+    {
+        var c = new Vector2(640, 360);
+        Touches(Finger(0, c - new Vector2(100, 0), TouchPhase.Began), Finger(1, c + new Vector2(100, 0), TouchPhase.Began));
+        Touches(Finger(0, c - new Vector2(100, 0), TouchPhase.Moved), Finger(1, c + new Vector2(100, 0), TouchPhase.Moved));
+        for (int i = 0; i < frames; i++)
+            Touches(Finger(0, c - new Vector2(spread / 2, 0), TouchPhase.Moved, new Vector2(-1, 0)), Finger(1, c + new Vector2(spread / 2, 0), TouchPhase.Moved, new Vector2(1, 0)));
+    }
+
+    [Fact]
+    public void A_pinch_zooms_by_the_spread_since_it_began_every_frame_and_stops_at_the_limits()
+    {
+        Pinch(300, 1);
+        Assert.Equal(10f - 100f * 0.15f * 2f / 60f, Distance, 3);
+        float before = Distance;
+        Touches(Finger(0, new Vector2(490, 360), TouchPhase.Moved), Finger(1, new Vector2(790, 360), TouchPhase.Moved));
+        Assert.Equal(before - 100f * 0.15f * (before / 5f) / 60f, Distance, 3);   // same spread: the same rate again
+
+        for (int i = 0; i < 200; i++)
+            Touches(Finger(0, new Vector2(490, 360), TouchPhase.Moved), Finger(1, new Vector2(790, 360), TouchPhase.Moved));
+        Assert.InRange(Distance, 4.7f, 5f);                                       // the last step may cross the limit a little
+
+        Touches(Finger(0, new Vector2(490, 360), TouchPhase.Stationary), Finger(1, new Vector2(790, 360), TouchPhase.Stationary));
+        Pinch(0, 400);                                                            // fingers together: zoom out
+        Assert.InRange(Distance, 20f, 22.1f);
+    }
+
+    [Fact]
+    public void A_still_pair_of_fingers_ends_the_pinch()
+    {
+        Pinch(300, 1);
+        float d = Distance;
+        var c = new Vector2(640, 360);
+        Touches(Finger(0, c - new Vector2(150, 0), TouchPhase.Stationary), Finger(1, c + new Vector2(150, 0), TouchPhase.Moved));
+        Touches(Finger(0, c - new Vector2(150, 0), TouchPhase.Moved), Finger(1, c + new Vector2(150, 0), TouchPhase.Moved));
+        Assert.Equal(d, Distance, 5);   // the pinch started again from the current spread
+    }
+
+    [Fact]
+    public void Lifting_the_fingers_of_a_pinch_one_by_one_is_no_tap()
+    {
+        var p = At(_lever);
+        Touches(Finger(0, p, TouchPhase.Began));
+        Touches(Finger(0, p, TouchPhase.Stationary), Finger(1, p + new Vector2(200, 0), TouchPhase.Began));
+        Touches(Finger(0, p, TouchPhase.Moved), Finger(1, p + new Vector2(260, 0), TouchPhase.Moved));
+        Touches(Finger(0, p, TouchPhase.Stationary), Finger(1, p + new Vector2(260, 0), TouchPhase.Ended));
+        Touches(Finger(0, p, TouchPhase.Ended));
+        Assert.Empty(Taps);
+        Assert.Equal(0, Plays);
+    }
+}
