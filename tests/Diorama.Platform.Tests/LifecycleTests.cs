@@ -118,6 +118,22 @@ public class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void A_component_destroyed_immediately_is_gone_at_once_and_never_runs_again()
+    {
+        var go = Host.CreateObject("A");
+        var r = go.AddComponent<Recorder>();
+        Host.StepFrames(1);
+        TakeCalls();
+        Component.Destroy(r);   // a queued destroy of the same component is dropped
+        Engine.DestroyImmediate(r);
+        Assert.Equal(new[] { "A:OnDisable", "A:OnDestroy" }, TakeCalls());
+        Assert.Null(go.GetComponent<Recorder>());
+        Host.StepFrames(2);
+        Assert.Empty(TakeCalls());
+        Assert.True(go.IsAlive);
+    }
+
+    [Fact]
     public void A_long_frame_runs_a_capped_number_of_fixed_steps()
     {
         Host.CreateObject("A").AddComponent<Recorder>();
