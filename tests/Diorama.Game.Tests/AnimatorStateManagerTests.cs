@@ -222,4 +222,47 @@ public sealed class AnimatorStateManagerTests : GameTest
         Assert.Equal(["Object Obj has no animator.", "Object Obj has no animator."], Errors);
         Assert.True(obj.IsInAction);
     }
+
+    [Fact]
+    public void The_slot_table_reads_from_its_file_and_each_manager_works_on_free_copies()
+    {
+        var doc = SceneSerializer.Parse("""
+            { "$type": "AnimData", "AnimStates": [
+              { "_stateName": "Idle", "_parameterName": "" },
+              { "_stateName": "Slot1", "_parameterName": "PlaySlot1" } ] }
+            """, "slots", Host.Log)!;
+        var data = (AnimData)SceneSerializer.ReadAsset(Engine, doc, typeof(AnimData), "slots")!;
+        data.AnimStates[1].IsChanged = true;
+
+        var copy = data.GetStatesArray();
+        Assert.Equal([NameHash.Of("Idle"), Slot1], copy.Select(s => s.Id));
+        Assert.Equal(NameHash.Of("PlaySlot1"), copy[1].ParameterHash);
+        Assert.False(copy[1].IsChanged);
+        copy[0].IsChanged = true;
+        Assert.False(data.AnimStates[0].IsChanged);
+    }
+
+    [Fact]
+    public void A_raw_trigger_ends_at_once_and_a_fixed_swap_replaces_its_clip_while_it_exists()
+    {
+        var trigger = new SetAnimatorTrigger();
+        var (obj, anim, _) = Animated([State(0, [Bind(ActionType.Tap, "Kick")])], null, ("Kick", trigger));
+        trigger.SetTriggerName("PlaySlot2");
+        Ready(obj);
+        Journal.Clear();
+        obj.PlayAction(ActionType.Tap);
+        Assert.Equal(["Obj:Kick:Begin", "Obj:Kick:End"], Journal);
+        Host.StepFrames(1);
+        Assert.Same(_controller.SlotClip(2), anim.CurrentClip);
+
+        var statue = Host.CreateObject("Statue");
+        statue.SetActive(false);
+        var statueAnim = statue.AddComponent<Animator>();
+        statueAnim.RuntimeAnimatorController = _controller;
+        statue.AddComponent<SetDefaultAnimation>().Setup(_controller.IdleClip, _rest);
+        statue.SetActive(true);
+        Host.StepFrames(1);
+        Assert.Same(_rest, statueAnim.CurrentClip);
+        Assert.Same(_controller, anim.RuntimeAnimatorController);   // the other animator keeps the shared controller
+    }
 }

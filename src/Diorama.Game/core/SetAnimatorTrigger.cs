@@ -8,6 +8,9 @@ public class SetAnimatorTrigger : ActionBase
     Animator? _anim;
     [SceneData] string _triggerName = "";
 
+    /// <summary>Names the trigger (scenes built in code).</summary>
+    public void SetTriggerName(string triggerName) => _triggerName = triggerName;
+
     public override void Play()
     {
         base.Play();

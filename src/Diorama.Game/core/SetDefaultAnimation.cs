@@ -10,6 +10,13 @@ public class SetDefaultAnimation : Component
     Animator? _anim;
     AnimatorOverrideController? _aoc;
 
+    /// <summary>Sets the swap before the component wakes (scenes built in code).</summary>
+    public void Setup(AnimationClip? defaultClip, AnimationClip? newClip)
+    {
+        _defaultClip = defaultClip;
+        _newClip = newClip;
+    }
+
     /// <summary>When created: installs an override of the controller that swaps <c>_defaultClip</c> for <c>_newClip</c>.</summary>
     protected override void Awake()
     {
