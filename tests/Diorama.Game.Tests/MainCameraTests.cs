@@ -12,15 +12,14 @@ public sealed class MainCameraTests : RigTest
     Vector3 CamLocal { get => Cam.Transform.LocalPosition; set => Cam.Transform.LocalPosition = value; }
 
     [Fact]
-    public void Rotate_turns_the_pivot_about_its_own_tilted_up_axis()
+    public void Rotate_turns_a_tilted_pivot_round_the_vertical_so_the_view_keeps_its_pitch_and_never_rolls()
     {
-        var up = Pivot.Up;
-        var start = Pivot.Rotation;
         Rig.Rotate(60f);                                  // 15 × 60 × 1/60 = 15 degrees
-        Assert.Equal(15f, Quat.Angle(start, Pivot.Rotation), 2);
-        Assert.True(Vector3.Distance(up, Pivot.Up) < 1e-5f);
+        Assert.Equal(new Vector3(20, 15, 0), Pivot.EulerAngles, new EulerComparer(0.01f));
+        for (int i = 0; i < 11; i++) Rig.Rotate(60f);     // half a turn in all
+        Assert.Equal(new Vector3(20, 180, 0), Pivot.EulerAngles, new EulerComparer(0.01f));
+        Assert.True(Cam.Transform.Position.Y > 3f);       // still above the diorama, looking down
         Assert.Equal(10f, Distance, 4);
-        Assert.True(Vector3.Distance(up, Vector3.UnitY) > 0.1f);   // not the world's up
     }
 
     [Theory]
@@ -245,6 +244,16 @@ public sealed class MainCameraTests : RigTest
         Assert.Equal(3f, Quat.Angle(start, Pivot.Rotation), 1);
         Assert.True(Turned < 0);
     }
+}
+
+sealed class EulerComparer(float tolerance) : IEqualityComparer<Vector3>
+{
+    public bool Equals(Vector3 a, Vector3 b)
+    {
+        static float D(float x, float y) { float d = MathF.Abs(x - y) % 360f; return MathF.Min(d, 360f - d); }
+        return D(a.X, b.X) <= tolerance && D(a.Y, b.Y) <= tolerance && D(a.Z, b.Z) <= tolerance;
+    }
+    public int GetHashCode(Vector3 v) => 0;
 }
 
 /// <summary>Swipes through the mouse path: the screen direction becomes a world direction through the scene camera.</summary>

@@ -106,11 +106,17 @@ public class MainCamera : Component
 
     // ---- player controls ----
 
-    /// <summary>Turns the pivot about its own up axis by <c>_rotationSpeed × delta × frame time</c> degrees.</summary>
+    /// <summary>
+    /// Turns the pivot round the vertical through its position by <c>_rotationSpeed × delta × frame time</c> degrees.
+    /// For a level pivot that is its own up axis. A tilted pivot also turns round the vertical, not round its
+    /// own tilted up axis: that would roll the horizon and, after half a turn, swap a view from above for one
+    /// from below the diorama. So only the yaw changes; pitch and roll stay as they are.
+    /// </summary>
     public void Rotate(float delta)
     {
         if (_isAnimActive || IsControlsDisabled) return;
-        Transform.RotateAround(Transform.Position, Transform.Up, _rotationSpeed * delta * Time.DeltaTime);
+        var up = Transform.Parent != null ? Transform.Parent.Up : Vector3.UnitY;
+        Transform.RotateAround(Transform.Position, up, _rotationSpeed * delta * Time.DeltaTime);
     }
 
     /// <summary>Tilts the pivot; the pitch stays within −60..+60 degrees (an overshoot past 200 snaps to −60, below to +60).</summary>
