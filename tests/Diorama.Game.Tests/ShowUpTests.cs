@@ -33,9 +33,11 @@ public sealed class ShowUpTests : LevelTest
         // B after A's 1 s show, C after B's 0.5 s show; C's 0.25 s ends the show-up
         Host.StepFrames(1);
         Assert.True(Controller.IsStarted);
-        Host.StepSeconds(1.625);
+        Host.StepSeconds(1.5);
         Assert.Equal(["DUMMY_A@0.125", "DUMMY_B@1.125", "DUMMY_C@1.625"], _begins);
         Assert.False(Controller.IsReady);
+        Host.Tap(Host.ScreenPointOf(Host.Object("DUMMY_B")));   // a dummy takes no input
+        Assert.Equal(3, _begins.Count);
 
         Host.StepFrames(2);
         Assert.True(Controller.IsReady);
@@ -47,8 +49,9 @@ public sealed class ShowUpTests : LevelTest
         Assert.True(PlayerData.IsInitialLevelAnimShown(Level));
         Assert.Empty(Errors);
 
-        Obj("B").PlayAction(ActionType.Tap);
+        Host.Tap(Host.ScreenPointOf(Host.Object("B")));
         Assert.Equal(1, Obj("B").StateId);
+        Assert.Equal(0, Obj("A").StateId);
     }
 
     [Fact]
