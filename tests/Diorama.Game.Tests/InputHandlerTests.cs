@@ -303,3 +303,54 @@ public sealed class TouchGestureTests : RigTest
         Assert.Equal(0, Plays);
     }
 }
+
+/// <summary>The desktop's --touch: touches made from the mouse by the emulator drive the touch path.</summary>
+[Collection("Game")]
+public sealed class EmulatedTouchTests : RigTest
+{
+    readonly PointerTouchEmulator _emulator = new();
+    readonly InteractiveObject _lever;
+
+    public EmulatedTouchTests()
+    {
+        _lever = Target("Lever", Vector3.Zero, (Bind(ActionType.Tap, "Push"), new CountingAction()));
+    }
+
+    void Frame(Vector2 mouse, bool left, bool right = false)
+    {
+        Host.Input.SetMousePosition(mouse);
+        Host.Input.SetMouseButton(0, left);
+        Host.Input.SetMouseButton(1, right);
+        _emulator.Update(Host.Input);
+        Host.StepFrames(1);
+    }
+
+    [Fact]
+    public void A_click_taps_a_quick_left_drag_turns_and_a_held_right_drag_pinches()
+    {
+        var p = At(_lever);
+        Frame(p, true);
+        Frame(p, false);
+        Assert.Equal(["Lever"], Taps);
+
+        Frame(p, true);
+        for (int i = 1; i <= 4; i++) Frame(p + new Vector2(30 * i, 0), true);
+        Frame(p + new Vector2(120, 0), false);
+        Assert.Equal(["Lever"], Taps);
+        Assert.Equal(15f * 120f / 60f, Turned, 2);
+
+        var c = new Vector2(640, 360);
+        Frame(c, false, true);
+        Frame(c, false, true);                          // the pinch starts at 160 px apart
+        Frame(c + new Vector2(50, 0), false, true);     // 260 px apart: zoom in
+        float d = Distance;
+        Assert.True(d < 10f);
+        Frame(c + new Vector2(50, 0), false, true);     // held: the zoom goes on
+        Assert.True(Distance < d);
+        Frame(c + new Vector2(50, 0), false, false);
+        d = Distance;
+        Frame(c, false, false);
+        Assert.Equal(d, Distance);
+        Assert.Equal(["Lever"], Taps);
+    }
+}

@@ -113,7 +113,8 @@ public sealed class InputScript
 /// Turns mouse-button-0 presses into touches (finger 0) for the touch path: Began on the press,
 /// Moved/Stationary while held, Ended on the release. A right-button drag is a two-finger pinch:
 /// fingers 0 and 1 start <see cref="PinchHalfSpread"/> pixels left and right of the press point and move
-/// apart as the mouse moves right (together as it moves left). Call <see cref="Update"/> after the mouse is fed.
+/// apart as the mouse moves right (together as it moves left); while the button is held both report Moved, as
+/// real fingers do. Call <see cref="Update"/> after the mouse is fed.
 /// </summary>
 public sealed class PointerTouchEmulator
 {
@@ -159,7 +160,8 @@ public sealed class PointerTouchEmulator
         }
         var d = p - _last; _last = p;
         var half = spread + (p - _pinchCentre);
-        var phase = !input.GetMouseButton(1) ? TouchPhase.Ended : d == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+        // fingers on glass are never quite still: a held pinch keeps reporting moves, so the zoom goes on
+        var phase = input.GetMouseButton(1) ? TouchPhase.Moved : TouchPhase.Ended;
         if (phase == TouchPhase.Ended) _pinching = false;
         input.SetTouches(new[]
         {
