@@ -76,12 +76,13 @@ public sealed class DesktopHost
         error = null;
         var scenes = engine.Scenes;
         var wanted = _options.Scene;
-        bool wantsDemo = wanted != null && string.Equals(wanted, DemoScene.Name, StringComparison.OrdinalIgnoreCase) && scenes.IndexOf(wanted) < 0;
-        if (scenes.SceneCount == 0 || wantsDemo)
+        var builtIn = wanted != null && scenes.IndexOf(wanted) < 0 ? BuiltInScenes.Find(wanted) : null;
+        if (scenes.SceneCount == 0 || builtIn != null)
         {
-            scenes.SetBuildList(scenes.BuildList.Append(new SceneEntry(DemoScene.Name, DemoScene.Name)).ToList());
-            scenes.RegisterBuilder(DemoScene.Name, DemoScene.Build);
-            if (wanted == null || wantsDemo) return scenes.SceneCount - 1;
+            var (builtName, build) = builtIn ?? (DemoScene.Name, DemoScene.Build);
+            scenes.SetBuildList(scenes.BuildList.Append(new SceneEntry(builtName, builtName)).ToList());
+            scenes.RegisterBuilder(builtName, build);
+            if (wanted == null || builtIn != null) return scenes.SceneCount - 1;
         }
         if (wanted == null) return 0;
         if (int.TryParse(wanted, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index))

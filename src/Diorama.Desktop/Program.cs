@@ -2,5 +2,9 @@ namespace Diorama.Desktop;
 
 static class Program
 {
-    static int Main(string[] args) => DesktopHost.Start(args);
+    static int Main(string[] args)
+    {
+        UiOverlay.Register();
+        return DesktopHost.Start(args);
+    }
 }
