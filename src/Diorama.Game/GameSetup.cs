@@ -22,6 +22,8 @@ public static class GameSetup
         GameOverseer.Instance = null;
         AdsManager.Instance = null;
         AnalyticManager.Instance = null;
+        AudioManager.Instance = null;
         PlayerData.Bind(engine);
+        LocalizationManager.Bind(engine);
     }
 }

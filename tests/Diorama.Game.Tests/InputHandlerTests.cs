@@ -147,6 +147,7 @@ public sealed class MouseCameraTests : RigTest
     {
         var lever = Target("Lever", Vector3.Zero, (Bind(ActionType.Tap, "Push"), new CountingAction()));
         var ui = Host.CreateObject("UI").AddComponent<UIManager>();
+        Host.StepFrames(1);   // the manager frees the screen when it starts
         ui.IsScreenBlocked = true;
         Host.Tap(At(lever));
         Host.Input.AddWheel(1);

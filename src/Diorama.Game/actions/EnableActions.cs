@@ -6,7 +6,7 @@ namespace Diorama.Game;
 /// <summary>Activates one scene object; begins and ends at once.</summary>
 public class EnableObject : ActionBase
 {
-    [SceneData] GameObject? _objectToEnable;
+    [SceneData] GameObject? _objectToEnable = null;
 
     public override void Play()
     {
@@ -61,7 +61,7 @@ public class EnableSegmentsAction : ActionBase
 /// <summary>Enables a collider; begins and ends at once.</summary>
 public class EnableCollider : ActionBase
 {
-    [SceneData] Collider? _collider;
+    [SceneData] Collider? _collider = null;
 
     public override void Play()
     {
@@ -74,7 +74,7 @@ public class EnableCollider : ActionBase
 /// <summary>Enables a component; begins and ends at once.</summary>
 public class EnableComponent : ActionBase
 {
-    [SceneData] Component? _component;
+    [SceneData] Component? _component = null;
 
     public override void Play()
     {
@@ -87,7 +87,7 @@ public class EnableComponent : ActionBase
 /// <summary>Destroys a component (gone at the end of the frame, for the rest of the level); begins and ends at once.</summary>
 public class DisableComponent : ActionBase
 {
-    [SceneData] Component? _component;
+    [SceneData] Component? _component = null;
 
     public override void Play()
     {
@@ -100,8 +100,8 @@ public class DisableComponent : ActionBase
 /// <summary>Gives a sphere its glowing material; begins and ends at once.</summary>
 public class EnableGlow : ActionBase
 {
-    [SceneData] Material? _glowMaterial;
-    [SceneData] MeshRenderer? _sphereRenderer;
+    [SceneData] Material? _glowMaterial = null;
+    [SceneData] MeshRenderer? _sphereRenderer = null;
 
     public override void Play()
     {

@@ -10,8 +10,8 @@ namespace Diorama.Game;
 /// </summary>
 public class MoveObjectLinearAxis : HoldActionBase
 {
-    [SceneData] GameObject? _objToMove;
-    [SceneData] float _positionLimit;
+    [SceneData] GameObject? _objToMove = null;
+    [SceneData] float _positionLimit = 0f;
     [SceneData] Axis _moveDirection = Axis.None;
     [SceneData] float _moveSpeed = 1f;
 
@@ -87,7 +87,7 @@ public class MoveObjectLinearAxis : HoldActionBase
 /// <summary>A linear slide that, once it reaches its limit, puts the moved part under <c>_parentTo</c> (world pose kept). A release before the limit does not re-parent.</summary>
 public class MoveAndParent : MoveObjectLinearAxis
 {
-    [SceneData] Transform? _parentTo;
+    [SceneData] Transform? _parentTo = null;
 
     public override void OnActionEnds()
     {
@@ -103,5 +103,23 @@ public class UnparentAndMove : MoveObjectLinearAxis
     {
         Moved.SetParent(null, true);
         base.Play();
+    }
+}
+
+/// <summary>A linear slide that also starts a clip sequence on the object's <see cref="ActionAnimationsSequence"/>; the action ends with the slide, the clips run on by themselves.</summary>
+public class MoveWithAnimation : MoveObjectLinearAxis
+{
+    [SceneData] AnimSequenceEntry[] _animations = [];
+    ActionAnimationsSequence? _asp;
+    /// <summary>Kept for the scene data's shape; not used.</summary>
+    protected int AnimatorStateId;
+
+    /// <summary>The clip sequence of the same scene object (added when missing), looked up on first use.</summary>
+    ActionAnimationsSequence Asp => _asp ??= GetComponent<ActionAnimationsSequence>() ?? AddComponent<ActionAnimationsSequence>();
+
+    public override void Play()
+    {
+        base.Play();
+        Asp.PlaySequence(_animations);
     }
 }

@@ -10,8 +10,8 @@ namespace Diorama.Game;
 /// </summary>
 public class MoveAndScale : ActionBase
 {
-    [SceneData] Transform? _object;
-    [SceneData] Vector3 _moveTo;
+    [SceneData] Transform? _object = null;
+    [SceneData] Vector3 _moveTo = default;
     [SceneData] Vector3 _scaleTo = Vector3.One;
     [SceneData] float _animTime = 1f;
     Vector3 _startPosition, _startScale;
@@ -56,8 +56,8 @@ public class MoveAndScale : ActionBase
 public class MoveByEase : ActionBase
 {
     [SceneData] AnimationCurve? _ease = AnimationCurve.Linear(0f, 0f, 1f, 1f);
-    [SceneData] GameObject? _objToMove;
-    [SceneData] Vector3 _endPositionLocal;
+    [SceneData] GameObject? _objToMove = null;
+    [SceneData] Vector3 _endPositionLocal = default;
     [SceneData] float _time = 1f;
 
     public override void Play()

@@ -5,7 +5,7 @@ namespace Diorama.Game;
 /// <summary>Puts every transform of <c>_objectsToParent</c> under <c>_parent</c>, keeping world poses; ends at once.</summary>
 public class ParentObjects : ActionBase
 {
-    [SceneData] Transform? _parent;
+    [SceneData] Transform? _parent = null;
     [SceneData] Transform?[] _objectsToParent = [];
 
     public override void Play()
@@ -20,7 +20,7 @@ public class ParentObjects : ActionBase
 public class Unparent : ActionBase
 {
     [SceneData] Transform? _customTransform;
-    [SceneData] Transform? _parentTo;
+    [SceneData] Transform? _parentTo = null;
 
     public override void Play()
     {

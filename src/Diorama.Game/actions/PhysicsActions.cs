@@ -32,7 +32,7 @@ public class EnablePhysics : ActionBase
 /// </summary>
 public class AddForce : EnablePhysics
 {
-    [SceneData] System.Numerics.Vector3 _force;
+    [SceneData] System.Numerics.Vector3 _force = default;
 
     public override void Play()
     {
@@ -44,7 +44,7 @@ public class AddForce : EnablePhysics
 /// <summary>As <see cref="AddForce"/>, then a torque impulse <c>_localTorque</c> in each body's own frame.</summary>
 public class AddForceTorque : AddForce
 {
-    [SceneData] System.Numerics.Vector3 _localTorque;
+    [SceneData] System.Numerics.Vector3 _localTorque = default;
 
     public override void Play()
     {
@@ -56,7 +56,7 @@ public class AddForceTorque : AddForce
 /// <summary>Hands its bodies to the simulation and gives each the torque impulse <c>_localTorque</c> in its own frame.</summary>
 public class AddTorque : EnablePhysics
 {
-    [SceneData] System.Numerics.Vector3 _localTorque;
+    [SceneData] System.Numerics.Vector3 _localTorque = default;
 
     public override void Play()
     {
@@ -72,9 +72,9 @@ public class AddTorque : EnablePhysics
 /// </summary>
 public class ExplosionForceAction : EnablePhysics
 {
-    [SceneData] Transform? _explosionOrigin;
-    [SceneData] float _force;
-    [SceneData] float _torque;
+    [SceneData] Transform? _explosionOrigin = null;
+    [SceneData] float _force = 0f;
+    [SceneData] float _torque = 0f;
 
     public override void Play()
     {
@@ -86,5 +86,29 @@ public class ExplosionForceAction : EnablePhysics
             rb.AddForce(direction * _force, ForceMode.Impulse);
             rb.AddRelativeTorque(Engine.Random.InsideUnitSphere * _torque, ForceMode.Impulse);
         }
+    }
+}
+
+/// <summary>Plays its clip with its bodies simulated: they are handed to physics when it starts and made kinematic again (frozen where they are) when its state is left.</summary>
+public class EnablePhysicsAndPlay : PlayAnimation
+{
+    [SceneData] Rigidbody?[] _rigsToEnable = [];
+
+    public override void Play()
+    {
+        base.Play();
+        SetKinematic(false);
+    }
+
+    public override void OnActionEnds()
+    {
+        base.OnActionEnds();
+        SetKinematic(true);
+    }
+
+    void SetKinematic(bool kinematic)
+    {
+        foreach (var rb in _rigsToEnable ?? [])
+            if (rb != null) rb.IsKinematic = kinematic;
     }
 }

@@ -54,7 +54,7 @@ public class RotateObject : ActionBase
 /// <summary>Scales a part (or the own object) to a local scale over <c>_scaleTime</c> seconds, then sets it exactly and ends.</summary>
 public class ScaleAction : ActionBase
 {
-    [SceneData] Transform? _objectToScale;
+    [SceneData] Transform? _objectToScale = null;
     [SceneData] Vector3 _scaleTo = Vector3.One;
     [SceneData] float _scaleTime = 1f;
     Transform? _scaleObj;

@@ -10,6 +10,9 @@ public class HintManager : Component
     /// <summary>Called by every interactive object each time it plays an action, and for the trigger of a linked action.</summary>
     public virtual void OnPlayAction(InteractiveObject obj, ActionType type, GeneralDirection swipeDirection) { }
 
+    /// <summary>Shows the hint for the next open goal; a player request (false) is charged.</summary>
+    public virtual void ShowNextHint(bool isSystemCall) { }
+
     /// <summary>When created: publishes itself (the last created wins).</summary>
     protected override void Awake() => Instance = this;
 

@@ -2,37 +2,205 @@ using Diorama.Platform;
 
 namespace Diorama.Game;
 
-/// <summary>The UI manager. Only the published instance, the screen block and the calls the level controller makes are here yet; the panels come with the UI work.</summary>
+/// <summary>
+/// The level's screen UI: owns its panels, answers <see cref="IsScreenBlocked"/> (the one flag that stops all
+/// game input), pauses the game, routes the hint button and keeps the timer panel out of the way of the
+/// hidden-objects panel. One per scene; the last created is <see cref="Instance"/>.
+/// <para>The screen stays blocked while any blocking panel is shown: hiding one of two blocking panels leaves
+/// input blocked until the other is hidden too. Panels count as blocking when they are marked so, and when
+/// they were shown by an operation here that blocks the screen (pause, win, fail, loading).</para>
+/// </summary>
 public class UIManager : Component
 {
+    const string TutorialSkipScene = "!Levels/Theater/Theater";
+
     public static UIManager? Instance { get; internal set; }
 
-    /// <summary>The one flag that stops all game input.</summary>
+    [SceneData] PanelBase? _pausePanel = null;
+    [SceneData] PanelBase? _failPanel = null;
+    [SceneData] PanelBase? _winPanel = null;
+    [SceneData] PanelBase? _loadingPanel = null;
+    [SceneData] PanelBase? _hiddenObjectsPanel = null;
+    [SceneData] PanelBase? _timerPanel = null;
+    [SceneData] PanelBase? _tutorialPanel = null;
+    [SceneData] PanelBase? _hintAddPanel = null;
+    [SceneData] PanelBase? _ratePanel = null;
+    [SceneData] PanelBase? _endGamePanel = null;
+    [SceneData] GameObject? _mainPanel = null;
+    [SceneData] GameObject? _skipAnimationBtn = null;
+    [SceneData] HintIndicator? _hintIndicator = null;
+    [SceneData] bool _hideHintButton = false;
+    bool _isTimerOn;
+    readonly List<PanelBase> _blockers = new();
+    readonly Action _onPauseHidden, _onHiddenObjectsHidden;
+
+    public UIManager()
+    {
+        _onPauseHidden = OnPausePanelHidden;
+        _onHiddenObjectsHidden = OnHiddenObjectsPanelHidden;
+    }
+
+    /// <summary>While true the input handler ignores all input.</summary>
     public bool IsScreenBlocked { get; set; }
 
-    /// <summary>Shows the win panel and blocks the screen.</summary>
-    public void ShowWinPanel() => IsScreenBlocked = true;
+    /// <summary>Hints can be asked for in this level (the hint button is not hidden).</summary>
+    public bool IsHintsActive => !_hideHintButton;
 
-    /// <summary>Shows the fail panel and blocks the screen.</summary>
-    public void ShowFailPanel() => IsScreenBlocked = true;
+    /// <summary>The timer panel is logically on (it may be hidden behind the hidden-objects panel).</summary>
+    public bool IsTimerOn => _isTimerOn;
 
-    /// <summary>Shows the loading panel and blocks the screen.</summary>
-    public void ShowLoading() => IsScreenBlocked = true;
-
-    /// <summary>Shows the rating panel; the next level loads when it is hidden.</summary>
-    public void ShowRatePanel() { }
-
-    /// <summary>Shows the collection of hidden objects found so far.</summary>
-    public void ShowHiddenObjectsPanel() { }
-
-    /// <summary>Shows or hides the skip-animation button of the show-up.</summary>
-    public void ShowSkipButton(bool show) { }
-
-    /// <summary>Hides the hint indicator.</summary>
-    public void HideHintButton() { }
+    public GameObject? MainPanel => _mainPanel;
 
     /// <summary>When created: publishes itself (the last created wins).</summary>
     protected override void Awake() => Instance = this;
 
-    protected override void OnDestroy() { if (Instance == this) Instance = null; }
+    /// <summary>Before the first frame: listens to the pause and hidden-objects panels closing, frees the screen,
+    /// shows the hint count and hides the hint button where the level asks for it.</summary>
+    protected override void Start()
+    {
+        if (_pausePanel != null) _pausePanel.OnHide += _onPauseHidden;
+        if (_hiddenObjectsPanel != null) _hiddenObjectsPanel.OnHide += _onHiddenObjectsHidden;
+        _blockers.Clear();
+        IsScreenBlocked = false;
+        UpdateHintsCount();
+        if (_hideHintButton) _hintIndicator?.Hide();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_pausePanel != null) _pausePanel.OnHide -= _onPauseHidden;
+        if (_hiddenObjectsPanel != null) _hiddenObjectsPanel.OnHide -= _onHiddenObjectsHidden;
+        if (Instance == this) Instance = null;
+    }
+
+    // ---- the screen block ----
+
+    /// <summary>Blocks the screen for a shown panel (kept blocked until that panel and every other blocking panel is hidden).</summary>
+    public void BlockScreen(PanelBase? panel)
+    {
+        if (panel != null && !_blockers.Contains(panel)) _blockers.Add(panel);
+        IsScreenBlocked = true;
+    }
+
+    /// <summary>A blocking panel was hidden: the screen is freed unless another blocking panel is still shown.</summary>
+    public void ReleaseScreen(PanelBase? hidden)
+    {
+        if (hidden != null) _blockers.Remove(hidden);
+        _blockers.RemoveAll(p => !p.IsAlive || !p.IsShown);
+        IsScreenBlocked = _blockers.Count > 0 || AnyBlockingPanelShown(hidden);
+    }
+
+    bool AnyBlockingPanelShown(PanelBase? except)
+    {
+        foreach (var p in FindObjectsOfType<PanelBase>())
+            if (p != except && p.IsBlockingScreen && p.IsShown) return true;
+        return false;
+    }
+
+    // ---- panels ----
+
+    /// <summary>Stops game time and shows the pause panel. Called by UI events set up in the scene.</summary>
+    public void Pause()
+    {
+        Time.TimeScale = 0f;
+        _pausePanel?.Show();
+        BlockScreen(_pausePanel);
+    }
+
+    void OnPausePanelHidden()
+    {
+        Time.TimeScale = 1f;
+        ReleaseScreen(_pausePanel);
+    }
+
+    public void ShowWinPanel() => ShowBlocking(_winPanel);
+    public void ShowFailPanel() => ShowBlocking(_failPanel);
+    public void ShowLoading() => ShowBlocking(_loadingPanel);
+
+    void ShowBlocking(PanelBase? panel)
+    {
+        panel?.Show();
+        BlockScreen(panel);
+    }
+
+    public void ShowEndGamePanel()
+    {
+        _endGamePanel?.Show();
+        _mainPanel?.SetActive(false);
+    }
+
+    public void HideMainPanel() => _mainPanel?.SetActive(false);
+
+    public void ShowTimerPanel()
+    {
+        _timerPanel?.Show();
+        _isTimerOn = true;
+    }
+
+    public void HideTimerPanel()
+    {
+        _timerPanel?.Hide();
+        _isTimerOn = false;
+    }
+
+    /// <summary>Shows the hidden-objects collection; the timer panel steps aside while it is open.</summary>
+    public void ShowHiddenObjectsPanel()
+    {
+        _hiddenObjectsPanel?.Show();
+        if (_isTimerOn) _timerPanel?.Hide();
+    }
+
+    void OnHiddenObjectsPanelHidden()
+    {
+        if (_isTimerOn) _timerPanel?.Show();
+    }
+
+    /// <summary>Shows the rating request; closing it loads the next level. Recorded as shown.</summary>
+    public void ShowRatePanel()
+    {
+        if (_ratePanel != null)
+        {
+            _ratePanel.Show();
+            var controller = SceneController.Instance;
+            if (controller != null) _ratePanel.OnHide += controller.LoadNextLevel;
+        }
+        PlayerData.SetRatePanelShown();
+    }
+
+    public void ShowTutorialPanel() => _tutorialPanel?.Show();
+
+    /// <summary>Leaves the tutorial for the first regular level, with the loading panel.</summary>
+    public void SkipTutorial()
+    {
+        _tutorialPanel?.Hide();
+        _loadingPanel?.Show();
+        Engine.Scenes.LoadSceneAsync(TutorialSkipScene);
+    }
+
+    public void ShowSkipButton(bool show) => _skipAnimationBtn?.SetActive(show);
+
+    // ---- hints ----
+
+    /// <summary>The hint button: a hint for the next step, or the offer of more hints when none are left.</summary>
+    public void HintClick()
+    {
+        var controller = SceneController.Instance;
+        if (controller == null || !controller.IsReady || controller.IsActiveObjects) return;
+        if (_hintIndicator != null && _hintIndicator.IsHintActive) return;
+        if (PlayerData.GetHintsCount() <= 0)
+        {
+            _hintAddPanel?.Show();
+            return;
+        }
+        HintManager.Instance?.ShowNextHint(false);
+        UpdateHintsCount();
+    }
+
+    public void UpdateHintsCount() => _hintIndicator?.SetCount(PlayerData.GetHintsCount());
+
+    public void HideHintButton() => _hintIndicator?.Hide();
+
+    public void ShowFirstHintNotice() => _hintIndicator?.ShowFirstHintAnimation();
+
+    public void SetHintActive(bool active) => _hintIndicator?.SetHintActive(active);
 }

@@ -31,6 +31,8 @@ public sealed class SceneManager
     public event Action<int>? SceneLoaded;
     /// <summary>True while a load has been asked for and has not happened yet.</summary>
     public bool IsLoadPending => _pendingIndex >= 0 || _pendingAsync != null;
+    /// <summary>The asynchronous load under way (a loading panel shows its progress), or null.</summary>
+    public AsyncOperation? PendingOperation => _pendingAsync;
 
     /// <summary>Replaces the build list (the game reads "build.json" from the content folder by default).</summary>
     public void SetBuildList(IEnumerable<SceneEntry> entries) { _build.Clear(); _build.AddRange(entries); _buildListLoaded = true; }

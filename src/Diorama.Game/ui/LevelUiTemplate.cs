@@ -1,0 +1,357 @@
+using System.Text.Json.Nodes;
+using Diorama.Platform;
+
+namespace Diorama.Game;
+
+/// <summary>
+/// The generator of the level UI template, "Resources/UI/LevelUI.prefab.json": one screen canvas with the
+/// <see cref="UIManager"/>, the in-level HUD (pause and hint buttons, the show-up's skip button) and every panel
+/// (pause, settings, win, fail, rating, loading, hint offer, no internet, end of the game), wired to their
+/// buttons and handlers. A level scene holds it as <c>{ "name": "LevelUI", "template": "UI/LevelUI" }</c>.
+/// Laid out for a 1920x1080 reference screen (scaled with the window, half width and half height), so it reads
+/// the same at 1280x720 and 1920x1080. The game tests check that the checked-in file is what this writes;
+/// rewrite it with <c>DIORAMA_WRITE_TEMPLATES=1 dotnet test --filter LevelUiTemplateTests</c>.
+/// </summary>
+public static class LevelUiTemplate
+{
+    public const string ResourcePath = "UI/LevelUI";
+    public const string FileName = "Resources/UI/LevelUI.prefab.json";
+    public const string Root = "LevelUI";
+
+    // the warm palette of the game
+    const string Backdrop = "#140C08A6";
+    const string Paper = "#FFF3DE";
+    const string Ink = "#4A2E1A";
+    const string SoftInk = "#7A5A40";
+    const string Orange = "#F28C28";
+    const string Green = "#4FA35A";
+    const string Sand = "#EAD7B7";
+    const string Dusk = "#3B2A20D9";
+    const string Amber = "#F2A33A";
+    const string Red = "#D9452B";
+    const string White = "#FFFFFF";
+
+    const string StoreUrl = "https://diorama-game.example/store";
+    const string PrivacyUrl = "https://diorama-game.example/privacy";
+
+    static int _nextId;
+
+    /// <summary>The template document.</summary>
+    public static JsonObject Build()
+    {
+        _nextId = 100;
+        var root = Node(Root, Stretch(),
+            [
+                Comp("Canvas", ("RenderMode", 0), ("SortingOrder", 10)),
+                Comp("CanvasScaler", ("UiScaleMode", 1), ("ReferenceResolution", V(1920, 1080)), ("MatchWidthOrHeight", 0.5f)),
+                Comp("UIManager",
+                    ("_pausePanel", Ref("PausePanel")), ("_failPanel", Ref("FailPanel")), ("_winPanel", Ref("WinPanel")),
+                    ("_loadingPanel", Ref("LoadingPanel")), ("_hintAddPanel", Ref("HintAddPanel")), ("_ratePanel", Ref("RatePanel")),
+                    ("_endGamePanel", Ref("EndGamePanel")), ("_mainPanel", Ref("MainPanel")),
+                    ("_skipAnimationBtn", Ref("MainPanel/SkipButton")), ("_hintIndicator", Ref("MainPanel/HintButton")),
+                    ("_hideHintButton", false)),
+            ],
+            MainPanel(), PausePanel(), SettingsPanel(), WinPanel(), FailPanel(), RatePanel(), HintAddPanel(), NoInternetPanel(),
+            EndGamePanel(), LoadingPanel());
+        return new JsonObject { ["objects"] = new JsonArray(root) };
+    }
+
+    /// <summary>The template as the text of its file.</summary>
+    public static string Write()
+    {
+        var sb = new System.Text.StringBuilder();
+        WriteNode(sb, Build(), 0);
+        return sb.Append('\n').ToString();
+    }
+
+    /// <summary>Indented JSON with short arrays of plain values (vectors, colours) kept on one line.</summary>
+    static void WriteNode(System.Text.StringBuilder sb, JsonNode? node, int depth)
+    {
+        string pad = new(' ', depth * 2 + 2);
+        switch (node)
+        {
+            case JsonObject obj when obj.Count <= 2 && obj.All(kv => kv.Value is JsonValue):
+                sb.Append(obj.ToJsonString());
+                break;
+            case JsonObject obj:
+                sb.Append("{\n");
+                int i = 0;
+                foreach (var (key, value) in obj)
+                {
+                    sb.Append(pad).Append(JsonValue.Create(key).ToJsonString()).Append(": ");
+                    WriteNode(sb, value, depth + 1);
+                    sb.Append(++i < obj.Count ? ",\n" : "\n");
+                }
+                sb.Append(' ', depth * 2).Append('}');
+                break;
+            case JsonArray arr when arr.Count == 0 || arr.All(v => v is JsonValue || (v is JsonObject o && o.Count <= 2 && o.All(kv => kv.Value is JsonValue))) && arr.Count <= 6:
+                sb.Append('[').Append(string.Join(", ", arr.Select(v => v?.ToJsonString() ?? "null"))).Append(']');
+                break;
+            case JsonArray arr:
+                sb.Append("[\n");
+                for (int k = 0; k < arr.Count; k++)
+                {
+                    sb.Append(pad);
+                    WriteNode(sb, arr[k], depth + 1);
+                    sb.Append(k + 1 < arr.Count ? ",\n" : "\n");
+                }
+                sb.Append(' ', depth * 2).Append(']');
+                break;
+            default:
+                sb.Append(node?.ToJsonString(new System.Text.Json.JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }) ?? "null");
+                break;
+        }
+    }
+
+    // ---- the HUD ----
+
+    static JsonObject MainPanel() => Node("MainPanel", Stretch(), [],
+        IconButton("PauseButton", null, "UI/Icons/Pause", Dusk, 120, Corner(0, 1, 36, -36), click: Call(Root, "Pause")),
+        WithClick(Node("HintButton", Corner(1, 1, -36, -36, 132, 132),
+            [
+                Image(Amber, radius: 66), ShadowOf(), Comp("Button"), Comp("HintIndicator", ("_countText", Ref("MainPanel/HintButton/Badge/Count"))),
+            ],
+            Icon("UI/Icons/Hint", 80, White),
+            Node("Badge", Rect(V(1, 1), V(1, 1), V(0.5f, 0.5f), V(56, 56), V(-14, -14)), [Image(Red, radius: 28)],
+                Label("Count", "2", 30, White, Stretch(), bold: true))), Call(Root, "HintClick")),
+        Inactive(Node("SkipButton", Corner(1, 0, -36, 36, 250, 96),
+            [Image(Dusk, radius: 48), ShadowOf(), Comp("Button"), Comp("SkipAnimationButton")],
+            Label("Label", "Skip", 40, White, Rect(V(0, 0), V(1, 1), V(0, 0.5f), V(-90, 0), V(36, 0)), bold: true, align: 3),
+            Node("Icon", Rect(V(1, 0.5f), V(1, 0.5f), V(1, 0.5f), V(56, 56), V(-28, 0)), [Image(White, sprite: "UI/Icons/Next", raycast: false)]))));
+
+    // ---- the panels ----
+
+    static JsonObject PausePanel() => Dialog("PausePanel", "Paused", null, 760, 760,
+        [Handler("ContinueButton", "continue"), Handler("RestartButton", "restart"),
+         Handler("ShowPanelButton", "settings", ("_panelToShow", Ref("SettingsPanel")), ("_currentPanel", Ref("PausePanel"))),
+         Handler("MenuButton", "menu")],
+        [
+            WideButton("Continue", "continue", "Continue", "UI/Icons/Play", Orange, White, 170),
+            WideButton("Restart", "restart", "Restart", "UI/Icons/Restart", Sand, Ink, 40),
+            WideButton("Settings", "settings", "Settings", "UI/Icons/Settings", Sand, Ink, -90),
+            WideButton("Menu", "menu", "Menu", "UI/Icons/Home", Sand, Ink, -220),
+        ]);
+
+    static JsonObject SettingsPanel() => Dialog("SettingsPanel", "Settings", null, 820, 900,
+        [Handler("HideSubPanelButton", "close", ("_subPanel", Ref("SettingsPanel")), ("_mainPanel", Ref("PausePanel"))),
+         Handler("SoundButton", "sound", ("_buttonImages", new JsonArray(Asset("UI/Icons/SoundOff"), Asset("UI/Icons/Sound")))),
+         Handler("MusicButton", "music", ("_buttonImages", new JsonArray(Asset("UI/Icons/MusicOff"), Asset("UI/Icons/Music")))),
+         Handler("SwitchLanguageButton", "language", ("_languageNameText", Ref("SettingsPanel/Window/Language/Label"))),
+         Handler("OpenUrlButton", "rate", ("_url", StoreUrl)),
+         Handler("OpenUrlButton", "privacy", ("_url", PrivacyUrl))],
+        [
+            IconButton("Close", "close", "UI/Icons/Close", Sand, 88, Corner(1, 1, -28, -28), iconColor: Ink),
+            WideButton("Sound", "sound", "Sound", "UI/Icons/Sound", Sand, Ink, 210),
+            WideButton("Music", "music", "Music", "UI/Icons/Music", Sand, Ink, 80),
+            WideButton("Language", "language", "ENGLISH", null, Sand, Ink, -50),
+            WideButton("Rate", "rate", "Rate the game", "UI/Icons/Star", Orange, White, -180),
+            WideButton("Privacy", "privacy", "Privacy policy", null, Sand, SoftInk, -310, height: 90, fontSize: 34),
+        ]);
+
+    static JsonObject WinPanel() => Dialog("WinPanel", "Level complete!", null, 820, 760,
+        [Handler("NextLevelButton", "next"), Handler("RestartButton", "restart"), Handler("MenuButton", "menu")],
+        [
+            Node("Stars", Center(0, 250, 480, 150), [],
+                Node("Left", Center(-150, -12, 120, 120), [Image("#F5C542", sprite: "UI/Icons/Star", raycast: false)]),
+                Node("Middle", Center(0, 10, 150, 150), [Image("#F5C542", sprite: "UI/Icons/Star", raycast: false)]),
+                Node("Right", Center(150, -12, 120, 120), [Image("#F5C542", sprite: "UI/Icons/Star", raycast: false)])),
+            WideButton("Next", "next", "Next level", "UI/Icons/Next", Green, White, -20, height: 128, fontSize: 48),
+            SmallButton("Restart", "restart", "Restart", "UI/Icons/Restart", -150, -190),
+            SmallButton("Menu", "menu", "Menu", "UI/Icons/Home", 150, -190),
+        ], titleY: 110);
+
+    static JsonObject FailPanel() => Dialog("FailPanel", "Level failed", "Have another go?", 820, 640,
+        [Handler("RestartButton", "restart"), Handler("MenuButton", "menu")],
+        [
+            WideButton("Restart", "restart", "Try again", "UI/Icons/Restart", Orange, White, -40, height: 128, fontSize: 48),
+            WideButton("Menu", "menu", "Menu", "UI/Icons/Home", Sand, Ink, -190),
+        ]);
+
+    static JsonObject RatePanel()
+    {
+        var stars = new List<JsonObject>();
+        var images = new JsonArray();
+        for (int i = 0; i < 5; i++)
+        {
+            var star = Node("Star" + (i + 1), Center(-260 + i * 130, 0, 112, 112),
+                [Image(White, sprite: "UI/Icons/Star"), Comp("Button")]);
+            WithClick(star, Call("RatePanel/Window/Stars", "OnButtonClicked", i));
+            stars.Add(star);
+            images.Add(Ref("RatePanel/Window/Stars/Star" + (i + 1)));
+        }
+        return Dialog("RatePanel", "Enjoying Diorama?", "Tap a star to rate the game", 900, 700,
+            [Handler("RateButton", "rate", ("_url", StoreUrl), ("_stars", Ref("RatePanel/Window/Stars")), ("_currentPanel", Ref("RatePanel"))),
+             Handler("ContinueButton", "later")],
+            [
+                Node("Stars", Center(0, 30, 700, 150), [Image(SoftInk, radius: 40), Comp("StarButtons", ("_buttonImages", images))], stars.ToArray()),
+                WideButton("Rate", "rate", "Rate", "UI/Icons/Check", Orange, White, -140),
+                WideButton("Later", "later", "Not now", null, Sand, Ink, -265, height: 90, fontSize: 36),
+            ]);
+    }
+
+    static JsonObject HintAddPanel() => Dialog("HintAddPanel", "Out of hints", "Watch a short video to get one more hint.", 820, 640,
+        [Handler("VideoAdButton", "video", ("_noInternetPanel", Ref("NoInternetPanel"))), Handler("ContinueButton", "close")],
+        [
+            WideButton("Watch", "video", "Watch video", "UI/Icons/Play", Orange, White, -40, height: 120),
+            WideButton("Close", "close", "Not now", null, Sand, Ink, -180),
+        ]);
+
+    static JsonObject NoInternetPanel() => Dialog("NoInternetPanel", "No connection", "Check your connection and try again.", 820, 640,
+        [Handler("RetryConnectionButton", "retry", ("_adButtonHandler", Ref("HintAddPanel")),
+             ("_progressBar", Ref("NoInternetPanel/Window/Connecting")), ("_dummyProgressTime", 2f), ("_adLoadingMaxTime", 6f)),
+         Handler("ContinueButton", "close")],
+        [
+            WideButton("Retry", "retry", "Try again", "UI/Icons/Restart", Orange, White, -40, height: 120),
+            Inactive(Label("Connecting", "Connecting…", 40, SoftInk, Center(0, -40, 560, 120))),
+            WideButton("Close", "close", "Not now", null, Sand, Ink, -180),
+        ]);
+
+    static JsonObject EndGamePanel() => Dialog("EndGamePanel", "The end", "Thank you for playing Diorama!", 820, 560,
+        [Handler("MenuButton", "menu")],
+        [WideButton("Menu", "menu", "Menu", "UI/Icons/Home", Orange, White, -120, height: 120)]);
+
+    static JsonObject LoadingPanel() => Inactive(Node("LoadingPanel", Stretch(),
+        [
+            Image("#1B1410F2"), Comp("CanvasGroup"), Comp("PanelAnimation", ("_window", Ref("LoadingPanel/Content"))),
+            Comp("LoadingPanel", ("_isBlockingScreen", true), ("_buttons", new JsonArray()), ("_handlers", new JsonArray()),
+                ("_progressBar", Ref("LoadingPanel/Content/Bar/Fill")), ("_progressText", Ref("LoadingPanel/Content/Percent"))),
+        ],
+        Node("Content", Center(0, 0, 800, 300), [],
+            Label("Title", "Loading…", 64, White, Center(0, 70, 800, 100), bold: true),
+            Node("Bar", Center(0, -20, 720, 32), [Image("#FFFFFF33", radius: 16)],
+                Node("Fill", Stretch(), [Image(Amber, radius: 16, filled: true)])),
+            Label("Percent", "0%", 36, "#FFFFFFB3", Center(0, -90, 300, 60)))));
+
+    // ---- building blocks ----
+
+    /// <summary>A blocking dialog: a dim backdrop over the screen and a centred window with a title (and a line below it).</summary>
+    static JsonObject Dialog(string name, string title, string? subtitle, float width, float height, JsonObject[] handlers, JsonObject[] content, float? titleY = null)
+    {
+        var buttons = new JsonArray();
+        foreach (var b in content) CollectButtons(b, name + "/Window", buttons);
+        var windowChildren = new List<JsonObject>
+        {
+            Label("Title", title, 60, Ink, Center(0, titleY ?? height / 2 - 90, width - 80, 90), bold: true),
+        };
+        if (subtitle != null) windowChildren.Add(Label("Subtitle", subtitle, 36, SoftInk, Center(0, height / 2 - 175, width - 100, 70)));
+        windowChildren.AddRange(content);
+        var comps = new List<JsonObject>
+        {
+            Image(Backdrop), Comp("CanvasGroup"), Comp("PanelAnimation", ("_window", Ref(name + "/Window"))),
+            Comp("PanelBase", ("_isBlockingScreen", true), ("_buttons", buttons), ("_handlers", new JsonArray(handlers.Select(h => (JsonNode)Ref(h["id"]!.GetValue<int>())).ToArray()))),
+        };
+        comps.AddRange(handlers);
+        return Inactive(Node(name, Stretch(), comps.ToArray(),
+            Node("Window", Center(0, 0, width, height), [Image(Paper, radius: 44), ShadowOf(24, -12, "#0000007A")], windowChildren.ToArray())));
+    }
+
+    static void CollectButtons(JsonObject node, string parentPath, JsonArray into)
+    {
+        string path = parentPath + "/" + node["name"]!.GetValue<string>();
+        foreach (var c in node["components"]!.AsArray())
+            if (c!["component"]!.GetValue<string>() == "ButtonBase") into.Add(Ref(path));
+        if (node["children"] is JsonArray children)
+            foreach (var child in children) CollectButtons(child!.AsObject(), path, into);
+    }
+
+    static JsonObject Handler(string type, string id, params (string, JsonNode?)[] fields)
+    {
+        var c = Comp(type, fields);
+        c["_id"] = id;
+        int fileId = _nextId++;
+        c.Insert(1, "id", fileId);
+        return c;
+    }
+
+    static JsonObject WideButton(string name, string id, string label, string? icon, string color, string ink, float y, float height = 108, int fontSize = 42)
+    {
+        const float width = 580;
+        var children = new List<JsonObject>();
+        if (icon != null) children.Add(Node("Icon", Rect(V(0, 0.5f), V(0, 0.5f), V(0, 0.5f), V(60, 60), V(40, 0)), [Image(ink, sprite: icon, raycast: false)]));
+        children.Add(Label("Label", label, fontSize, ink, icon != null ? Rect(V(0, 0), V(1, 1), V(0.5f, 0.5f), V(-200, 0), V(20, 0)) : Stretch(), bold: true));
+        return Node(name, Center(0, y, width, height), [Image(color, radius: height / 2), ShadowOf(), Comp("Button"), Comp("ButtonBase", ("_id", id))], children.ToArray());
+    }
+
+    static JsonObject SmallButton(string name, string id, string label, string icon, float x, float y)
+        => Node(name, Center(x, y, 280, 100), [Image(Sand, radius: 50), ShadowOf(), Comp("Button"), Comp("ButtonBase", ("_id", id))],
+            Node("Icon", Rect(V(0, 0.5f), V(0, 0.5f), V(0, 0.5f), V(52, 52), V(30, 0)), [Image(Ink, sprite: icon, raycast: false)]),
+            Label("Label", label, 38, Ink, Rect(V(0, 0), V(1, 1), V(0.5f, 0.5f), V(-100, 0), V(30, 0)), bold: true));
+
+    static JsonObject IconButton(string name, string? id, string icon, string color, float size, JsonObject rect, JsonObject? click = null, string iconColor = White)
+    {
+        var comps = new List<JsonObject> { Image(color, radius: size * 0.3f), ShadowOf(), Comp("Button") };
+        if (id != null) comps.Add(Comp("ButtonBase", ("_id", id)));
+        rect["SizeDelta"] = V(size, size);
+        var node = Node(name, rect, comps.ToArray(), Icon(icon, size * 0.55f, iconColor));
+        if (click != null) WithClick(node, click);
+        return node;
+    }
+
+    static JsonObject Icon(string sprite, float size, string color)
+        => Node("Icon", Center(0, 0, size, size), [Image(color, sprite: sprite, raycast: false)]);
+
+    static JsonObject Label(string name, string text, int size, string color, JsonObject rect, bool bold = false, int align = 4)
+        => Node(name, rect, [Comp("Text", ("Value", text), ("FontSize", size), ("FontStyle", bold ? 1 : 0), ("Alignment", align), ("Color", color), ("RaycastTarget", false))]);
+
+    static JsonObject Image(string color, string? sprite = null, float radius = 0, bool raycast = true, bool filled = false)
+    {
+        var c = Comp("Image", ("Color", color));
+        if (sprite != null) { c["Sprite"] = Asset(sprite); c["PreserveAspect"] = true; }
+        if (radius > 0) c["CornerRadius"] = radius;
+        if (!raycast) c["RaycastTarget"] = false;
+        if (filled) { c["Type"] = 3; c["FillMethod"] = 0; c["FillOrigin"] = 0; c["FillAmount"] = 0f; }
+        return c;
+    }
+
+    static JsonObject ShadowOf(float softness = 10, float drop = -5, string color = "#00000052")
+        => Comp("Shadow", ("EffectColor", color), ("EffectDistance", V(0, drop)), ("Softness", softness));
+
+    static JsonObject Call(string target, string method, int? argument = null)
+    {
+        var call = new JsonObject { ["Target"] = Ref(target), ["Method"] = method };
+        if (argument != null) { call["Argument"] = 1; call["Int"] = argument.Value; }
+        return call;
+    }
+
+    static JsonObject WithClick(JsonObject node, JsonObject call)
+    {
+        foreach (var c in node["components"]!.AsArray())
+            if (c!["component"]!.GetValue<string>() == "Button") c["OnClick"] = new JsonObject { ["Calls"] = new JsonArray(call) };
+        return node;
+    }
+
+    static JsonObject Inactive(JsonObject node) { node.Insert(1, "active", false); return node; }
+
+    static JsonObject Node(string name, JsonObject rect, JsonObject[] components, params JsonObject[] children)
+    {
+        var comps = new JsonArray { rect };
+        foreach (var c in components) comps.Add(c);
+        var node = new JsonObject { ["name"] = name, ["components"] = comps };
+        if (children.Length > 0) node["children"] = new JsonArray(children.Select(c => (JsonNode)c).ToArray());
+        return node;
+    }
+
+    static JsonObject Comp(string type, params (string key, JsonNode? value)[] fields)
+    {
+        var c = new JsonObject { ["component"] = type };
+        foreach (var (k, v) in fields) c[k] = v;
+        return c;
+    }
+
+    static JsonObject Rect(JsonArray anchorMin, JsonArray anchorMax, JsonArray pivot, JsonArray size, JsonArray position)
+        => Comp("RectTransform", ("AnchorMin", anchorMin), ("AnchorMax", anchorMax), ("Pivot", pivot), ("SizeDelta", size), ("AnchoredPosition", position));
+
+    static JsonObject Stretch() => Rect(V(0, 0), V(1, 1), V(0.5f, 0.5f), V(0, 0), V(0, 0));
+
+    static JsonObject Center(float x, float y, float w, float h) => Rect(V(0.5f, 0.5f), V(0.5f, 0.5f), V(0.5f, 0.5f), V(w, h), V(x, y));
+
+    /// <summary>A rectangle pinned to a screen corner (anchor and pivot at that corner) with an offset.</summary>
+    static JsonObject Corner(float ax, float ay, float x, float y, float w = 100, float h = 100)
+        => Rect(V(ax, ay), V(ax, ay), V(ax, ay), V(w, h), V(x, y));
+
+    static JsonObject Ref(string path) => new() { ["$ref"] = path == Root ? Root : Root + "/" + path };
+    static JsonObject Ref(int id) => new() { ["$ref"] = id };
+    static JsonObject Asset(string path) => new() { ["$asset"] = path };
+
+    static JsonArray V(params float[] values) => new(values.Select(v => (JsonNode)JsonValue.Create(v)).ToArray());
+}
