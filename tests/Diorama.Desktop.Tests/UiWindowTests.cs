@@ -98,6 +98,7 @@ public class UiWindowTests
             var sound = Pixel(host, "Canvas/Settings Panel/Sound Row/Switch");
             var from = Pixel(host, "Canvas/Settings Panel/Sensitivity", 0.3f, 0.5f);
             var to = Pixel(host, "Canvas/Settings Panel/Sensitivity", 1f, 0.5f);
+            var strip = Pixel(host, "Canvas/Icons", 0.6f, 0.5f);
             var script = Path.Combine(dir, "ui.txt");
             File.WriteAllText(script, $"""
                 wait-frames 2
@@ -108,6 +109,8 @@ public class UiWindowTests
                 expect-log UiTest: sound off
                 drag {from.x} {from.y} {to.x} {to.y} 0.3
                 expect-log UiTest: sensitivity 3.0
+                drag {strip.x} {strip.y} {strip.x - 400} {strip.y} 0.3
+                expect-log UiTest: icons scrolled to -262
                 quit
                 """);
             var run = GameProcess.Run(RealContent, Path.Combine(dir, "data"), false, "--scene", "UiTest", "--script", script);

@@ -113,6 +113,25 @@ public class UiEventTests : UiTest
     }
 
     [Fact]
+    public void Content_outside_a_masked_view_takes_no_hits()
+    {
+        var canvas = ScreenCanvas();
+        var back = Element("Back", canvas, new Vector2(1600, 800));
+        ImageOn(back);
+        var view = Element("View", canvas, new Vector2(600, 300));
+        view.AddComponent<RectMask2D>();
+        var item = Element("Item", view, new Vector2(200, 200), new Vector2(-300, 0));
+        ImageOn(item);
+        Host.StepFrames(1);
+        var ui = Engine.GetSystem<EventSystem>();
+        // the item straddles the view's left edge: its inner half is hit, its outer half shows what is behind
+        Assert.Equal("Item", ui.Raycast(PointOf(item, 0.75f)).GameObject?.Name);
+        Assert.Equal("Back", ui.Raycast(PointOf(item, 0.25f)).GameObject?.Name);
+        view.GetComponent<RectMask2D>()!.Enabled = false;
+        Assert.Equal("Item", ui.Raycast(PointOf(item, 0.25f)).GameObject?.Name);
+    }
+
+    [Fact]
     public void A_press_over_ui_does_not_reach_the_object_behind_it()
     {
         var camGo = Host.CreateObject("Main Camera");

@@ -81,6 +81,17 @@ public sealed unsafe class UiOverlay : IScreenOverlay, IDisposable
                 canvas.CollectGraphics(_graphics);
                 foreach (var g in _graphics)
                 {
+                    if (cam == null)
+                    {
+                        var clip = ClipOf(g);
+                        if (clip is { Width: <= 0 } or { Height: <= 0 }) continue;
+                        if (clip != _scissor)
+                        {
+                            if (_scissor != null) Raylib.EndScissorMode();
+                            if (clip is { } c) Raylib.BeginScissorMode(c.X, c.Y, c.Width, c.Height);
+                            _scissor = clip;
+                        }
+                    }
                     var map = new Mapper(g.Transform.LocalToWorldMatrix, cam, _engine.Screen.Height);
                     var shadow = g.GetComponent<Shadow>();
                     if (g is PImage image) { if (shadow != null && shadow.IsActiveAndEnabled) DrawImageShadow(image, shadow, map); DrawImage(image, map); }
@@ -90,9 +101,40 @@ public sealed unsafe class UiOverlay : IScreenOverlay, IDisposable
         }
         finally
         {
+            if (_scissor != null) Raylib.EndScissorMode();
+            _scissor = null;
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
         }
+    }
+
+    (int X, int Y, int Width, int Height)? _scissor;
+
+    /// <summary>The window rectangle (top-left origin) the masks above a screen graphic leave, or null when none clips it.</summary>
+    (int X, int Y, int Width, int Height)? ClipOf(Graphic g)
+    {
+        float x0 = float.NegativeInfinity, y0 = float.NegativeInfinity, x1 = float.PositiveInfinity, y1 = float.PositiveInfinity;
+        bool any = false;
+        int h = _engine.Screen.Height;
+        for (var t = g.Transform.Parent; t != null; t = t.Parent)
+        {
+            var mask = t.GameObject.GetComponent<RectMask2D>();
+            if (mask == null || !mask.IsActiveAndEnabled) continue;
+            any = true;
+            var r = mask.ClipRect;
+            var m = t.LocalToWorldMatrix;
+            float mx0 = float.PositiveInfinity, my0 = float.PositiveInfinity, mx1 = float.NegativeInfinity, my1 = float.NegativeInfinity;
+            foreach (var p in new[] { new Vector2(r.X, r.Y), new Vector2(r.XMax, r.Y), new Vector2(r.X, r.YMax), new Vector2(r.XMax, r.YMax) })
+            {
+                var w = Vector3.Transform(new Vector3(p, 0), m);
+                mx0 = MathF.Min(mx0, w.X); mx1 = MathF.Max(mx1, w.X);
+                my0 = MathF.Min(my0, h - w.Y); my1 = MathF.Max(my1, h - w.Y);
+            }
+            x0 = MathF.Max(x0, mx0); y0 = MathF.Max(y0, my0); x1 = MathF.Min(x1, mx1); y1 = MathF.Min(y1, my1);
+        }
+        if (!any) return null;
+        int ix = (int)MathF.Round(x0), iy = (int)MathF.Round(y0);
+        return (ix, iy, Math.Max(0, (int)MathF.Round(x1) - ix), Math.Max(0, (int)MathF.Round(y1) - iy));
     }
 
     // ---- mapping local rectangle coordinates to window pixels ----
@@ -196,12 +238,12 @@ public sealed unsafe class UiOverlay : IScreenOverlay, IDisposable
     {
         var color = img.DrawColor;
         if (color.A <= 0.002f) return;
-        var texOpt = TextureOf(img.Sprite);
+        var sprite = img.Material is { MainTexture.Length: > 0 } mat ? _engine.Resources.Load<Sprite>(mat.MainTexture) ?? img.Sprite : img.Sprite;
+        var texOpt = TextureOf(sprite);
         if (texOpt is not { } tex) return;
         var c = Rl(color);
         var r = img.DrawRect;
         if (r.Width <= 0 || r.Height <= 0) return;
-        var sprite = img.Sprite;
         if (img.Type == ImageType.Sliced && sprite != null && sprite.Border != Vector4.Zero) { DrawSliced(img, sprite, tex, r, c, m); return; }
 
         var full = new Vector4(0, 0, 1, 1);

@@ -119,12 +119,17 @@ public static class UiTestScene
         var next = TextButton(wt, "Next", "NEXT · ДАЛЕЕ", new Vector2(140, -690), new Vector2(380, 100), Orange, log, icon: "Next");
         next.OnClick.AddListener(() => { clicks++; counter.Value = $"Clicks: {clicks} · Нажатий: {clicks}"; });
 
-        // ---- icon strip ----
-        var strip = Rect("Icons", root, new Vector2(UiIcons.Names.Length * 82 + 40, 96), new Vector2(0, 24), new Vector2(0.5f, 0), null, new Vector2(0.5f, 0));
+        // ---- icon strip: a masked view whose content is wider than it; drag it sideways ----
+        float contentWidth = UiIcons.Names.Length * 82 + 40;
+        var strip = Rect("Icons", root, new Vector2(1500, 96), new Vector2(0, 24), new Vector2(0.5f, 0), null, new Vector2(0.5f, 0));
         Img(strip, Night, 28);
+        strip.AddComponent<RectMask2D>().Padding = new Vector4(14, 0, 14, 0);
+        var content = Rect("Content", strip.Transform, new Vector2(contentWidth, 96), new Vector2(0, 0), new Vector2(0, 0.5f), null, new Vector2(0, 0.5f));
+        var scroller = strip.AddComponent<StripScroller>();
+        scroller.Content = content.GetComponent<RectTransform>();
         for (int i = 0; i < UiIcons.Names.Length; i++)
         {
-            var ic = Rect(UiIcons.Names[i], strip.Transform, new Vector2(58, 58), new Vector2(20 + 41 + i * 82, 0), new Vector2(0, 0.5f), null, new Vector2(0.5f, 0.5f));
+            var ic = Rect(UiIcons.Names[i], content.Transform, new Vector2(58, 58), new Vector2(20 + 41 + i * 82, 0), new Vector2(0, 0.5f), null, new Vector2(0.5f, 0.5f));
             Img(ic, PColor.White).Sprite = Icon(engine, UiIcons.Names[i]);
         }
 
@@ -144,6 +149,32 @@ public static class UiTestScene
         Stretch(Label(signGo.Transform, "Text", "Сфера · Sphere", 34, Ink, TextAnchor.MiddleCenter, bold: true).GameObject, 10, 0, 10, 0);
 
         _ = sound; _ = music;
+    }
+
+    /// <summary>Drags its content sideways within the view (a plain scroller for the test scene), and logs where it stopped.</summary>
+    public sealed class StripScroller : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+    {
+        public RectTransform? Content;
+        Vector2 _startLocal, _startPosition;
+
+        RectTransform View => GetComponent<RectTransform>()!;
+
+        public void OnBeginDrag(PointerEventData e)
+        {
+            if (Content == null) return;
+            RectTransformUtility.ScreenPointToLocalPointInRectangle(View, e.Position, e.PressEventCamera, out _startLocal);
+            _startPosition = Content.AnchoredPosition;
+        }
+
+        public void OnDrag(PointerEventData e)
+        {
+            if (Content == null || !RectTransformUtility.ScreenPointToLocalPointInRectangle(View, e.Position, e.PressEventCamera, out var local)) return;
+            float min = MathF.Min(0, View.Size.X - Content.Size.X);
+            Content.AnchoredPosition = new Vector2(Mathf.Clamp(_startPosition.X + local.X - _startLocal.X, min, 0), _startPosition.Y);
+        }
+
+        public void OnEndDrag(PointerEventData e)
+            => Log.Info("UiTest: icons scrolled to {0}", Content?.AnchoredPosition.X.ToString("0", CultureInfo.InvariantCulture) ?? "?");
     }
 
     // ---- building blocks ----

@@ -11,7 +11,7 @@ namespace Diorama.Platform;
 /// <item>a UI raycast at the pointer: screen canvases from the highest <see cref="Canvas.SortingOrder"/> down,
 /// then world canvases nearest first; inside a canvas the graphics in reverse drawing order (the last sibling
 /// is on top). The first graphic with <see cref="Graphic.RaycastTarget"/>, not under a canvas group that lets
-/// rays through, whose rectangle holds the point, is hit;</item>
+/// rays through, whose rectangle holds the point (and no <see cref="RectMask2D"/> above it clips the point), is hit;</item>
 /// <item>hover (mouse): pointer exit on the objects left, then pointer enter on the objects entered;</item>
 /// <item>a press: pointer down on the nearest down handler at or above the hit object (or the nearest click
 /// handler takes the press), then initialize-potential-drag on the nearest drag handler;</item>
@@ -54,14 +54,20 @@ public sealed class EventSystem : EngineSystem
     public List<Canvas> CanvasesInDrawingOrder(List<Canvas> into)
     {
         into.Clear();
-        foreach (var c in _canvases) if (c.IsActiveAndEnabled && c.IsRootCanvas) into.Add(c);
-        var world = into.Where(c => !c.IsScreenSpace).OrderByDescending(DistanceOf).ToList();
-        var screen = into.Where(c => c.IsScreenSpace).Select((c, i) => (c, i)).OrderBy(p => p.c.SortingOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
-        into.Clear();
-        into.AddRange(world);
-        into.AddRange(screen);
+        _order.Clear();
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (!c.IsActiveAndEnabled || !c.IsRootCanvas) continue;
+            // world canvases first, farthest first; then screen canvases by order, ties in enabling order
+            _order.Add((c, c.IsScreenSpace ? 1 : 0, c.IsScreenSpace ? c.SortingOrder : -DistanceOf(c), i));
+        }
+        _order.Sort(static (a, b) => a.group != b.group ? a.group.CompareTo(b.group) : a.key != b.key ? a.key.CompareTo(b.key) : a.index.CompareTo(b.index));
+        foreach (var o in _order) into.Add(o.canvas);
         return into;
     }
+
+    readonly List<(Canvas canvas, int group, float key, int index)> _order = new();
 
     static float DistanceOf(Canvas c)
     {
@@ -72,9 +78,15 @@ public sealed class EventSystem : EngineSystem
     /// <summary>Lays out every root canvas for the current screen.</summary>
     public void RefreshLayouts()
     {
-        foreach (var c in _canvases.ToArray())
+        _refresh.Clear();
+        _refresh.AddRange(_canvases);
+        foreach (var c in _refresh)
             if (c.IsActiveAndEnabled && c.IsRootCanvas) c.RefreshLayout();
     }
+
+    readonly List<Canvas> _refresh = new();
+    readonly HashSet<int> _seenTouches = new();
+    readonly List<int> _gone = new();
 
     /// <summary>Every UI graphic under a screen point, topmost first.</summary>
     public List<RaycastResult> RaycastAll(Vector2 screen, List<RaycastResult> into)
@@ -93,7 +105,7 @@ public sealed class EventSystem : EngineSystem
                 var g = _graphics[gi];
                 if (!g.RaycastTarget || !CanvasGroup.BlocksRaycastsOf(g.GameObject)) continue;
                 if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(g.RectTransform, screen, cam, out var local)) continue;
-                if (!g.Raycast(local)) continue;
+                if (!g.Raycast(local) || RectMask2D.Clips(g.GameObject, screen, cam)) continue;
                 float dist = cam == null ? 0 : Vector3.Distance(cam.Transform.Position, g.Transform.Position);
                 into.Add(new RaycastResult { GameObject = g.GameObject, Graphic = g, Canvas = canvas, ScreenPosition = screen, Distance = dist });
             }
@@ -152,7 +164,8 @@ public sealed class EventSystem : EngineSystem
     bool ProcessTouches(InputState input)
     {
         bool over = false;
-        var seen = new HashSet<int>();
+        var seen = _seenTouches;
+        seen.Clear();
         for (int i = 0; i < input.TouchCount; i++)
         {
             var t = input.GetTouch(i);
@@ -178,11 +191,12 @@ public sealed class EventSystem : EngineSystem
             }
             if (_pressedOverUi.Contains(data.PointerId)) over = true;
         }
-        foreach (var id in _touches.Keys.ToArray())
+        _gone.Clear();
+        foreach (var id in _touches.Keys) if (!seen.Contains(id)) _gone.Add(id);
+        // a finger that vanished without an end is cancelled: no click
+        foreach (var id in _gone)
         {
-            if (seen.Contains(id)) continue;
-            var data = _touches[id];
-            Release(data, default, click: false);
+            Release(_touches[id], default, click: false);
             _touches.Remove(id);
         }
         return over;

@@ -12,7 +12,7 @@ public abstract class Graphic : Component
 {
     public Color Color = Color.White;
     public bool RaycastTarget = true;
-    /// <summary>Optional material (its colour multiplies the graphic's; a main texture replaces the sprite's).</summary>
+    /// <summary>Optional material: its colour multiplies the graphic's, and its main texture (a PNG by resource path) replaces an image's sprite.</summary>
     public Material? Material;
     /// <summary>Multiplies <see cref="Color"/> when drawn; buttons and sliders write their state tints here.</summary>
     [NotSceneData] public Color TintColor = Color.White;
@@ -100,8 +100,8 @@ public sealed class Image : Graphic
 
 /// <summary>
 /// A shadow under the graphic on the same object: the same shape (an image's rounded rectangle, a text's
-/// letters), moved by <see cref="EffectDistance"/> and drawn in <see cref="EffectColor"/>, blurred over
-/// <see cref="Softness"/> canvas units and grown by <see cref="Spread"/>.
+/// letters), moved by <see cref="EffectDistance"/> and drawn in <see cref="EffectColor"/>; an image's shadow
+/// is also blurred over <see cref="Softness"/> canvas units and grown by <see cref="Spread"/> (a text's stays sharp).
 /// </summary>
 public sealed class Shadow : Component
 {
