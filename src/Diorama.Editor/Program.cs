@@ -15,7 +15,7 @@ public static class Program
         if (args.Length == 0 || args[0] is "--help" or "-h")
         {
             Console.WriteLine("usage: Diorama.Editor <command> <scene file> [--content DIR]");
-            Console.WriteLine("       Diorama.Editor generate theater [content folder]   (writes the Theater scene)");
+            Console.WriteLine("       Diorama.Editor generate <theater|screens> [content folder]   (writes the Theater, or the start and placeholder screens)");
             Console.WriteLine("Runs an authoring command over a scene file and rewrites it. Commands:");
             foreach (var g in commands.GroupBy(c => c.Name).OrderBy(g => g.Key, StringComparer.Ordinal))
                 Console.WriteLine($"  \"{g.Key}\"  ({string.Join(", ", g.Select(c => c.Method.DeclaringType!.Name).Distinct())}) {g.First().Description}");
@@ -23,8 +23,14 @@ public static class Program
         }
         if (args[0] == "generate")
         {
-            if (args.Length < 2 || args[1] != "theater") { Console.Error.WriteLine("usage: Diorama.Editor generate theater [content folder]"); return 2; }
-            return Levels.TheaterLevel.Generate(args.Length > 2 ? args[2] : Resources.DefaultContentRoot(), Console.Out);
+            var root = args.Length > 2 ? args[2] : Resources.DefaultContentRoot();
+            return args.Length < 2 ? 2 : args[1] switch
+            {
+                "theater" => Levels.TheaterLevel.Generate(root, Console.Out),
+                "screens" => Levels.ScreenScenes.Generate(root, Console.Out),
+                _ => Usage(),
+            };
+            static int Usage() { Console.Error.WriteLine("usage: Diorama.Editor generate <theater|screens> [content folder]"); return 2; }
         }
         if (args.Length < 2) { Console.Error.WriteLine("usage: Diorama.Editor <command> <scene file>"); return 2; }
         string? content = null;

@@ -114,5 +114,7 @@ public static class J
     /// <summary>A reference to an object of the same file by its path.</summary>
     public static JsonObject Ref(Node n) => new() { ["$ref"] = n.Path };
     public static JsonObject Ref(string path) => new() { ["$ref"] = path };
+    /// <summary>The first component of a type on a node (for fields that hold a base class).</summary>
+    public static JsonObject Ref(Node n, string component) => new() { ["$ref"] = n.Path, ["component"] = component };
     public static JsonObject Asset(string path) => new() { ["$asset"] = path };
 }

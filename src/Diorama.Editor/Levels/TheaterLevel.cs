@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
 using Diorama.Platform;
+using Diorama.Game;
 using static Diorama.Editor.Levels.TheaterArt;
+using static Diorama.Editor.Levels.Logic;
 
 namespace Diorama.Editor.Levels;
 
@@ -26,24 +28,125 @@ public static class TheaterLevel
         objects.Add(look.ToJson());
         var sun = new Node("Sun").Rot(48, -30, 0).With("Light", new { Intensity = 1.0f, Color = new Color(1f, 0.9f, 0.78f) });
         objects.Add(sun.ToJson());
-        var cam = new Node("Main Camera").Tag("MainCamera").At(0, 7.4f, -13.8f).Rot(22, 0, 0).With("Camera", new { FieldOfView = 42f });
-        objects.Add(cam.ToJson());
+        var mainHolder = new Node("MainHolder");
+        var dummyHolder = new Node("DummyHolder");
+        var root = mainHolder.Child("Root").Tag("Root");
+        var set = root.Child("Set");
+        TheaterArt.BuildSet(set);
+        var curtains = root.Child("Curtains").At(0, 0.5f, -0.35f);
+        var (curtainLeft, curtainRight) = TheaterProps.Curtains(curtains);
+        var footlights = TheaterProps.Footlights(root.Child("Footlights"), out var glows);
+        var lever = root.Child("Lever").At(3.2f, 0.5f, -1.1f);
+        var handle = TheaterProps.Lever(lever);
+        var winch = root.Child("Winch").At(-3.15f, 0.5f, -1.0f);
+        var drum = TheaterProps.Winch(winch);
+        var switchbox = root.Child("Switchbox").At(-2.45f, 0.5f, -1.45f);
+        var toggle = TheaterProps.Switchbox(switchbox);
+        var moon = root.Child("Moon").At(-1.5f, 1.2f, 2.19f);
+        TheaterProps.Moon(moon);
+        var puppet = root.Child("Puppet").At(-0.6f, 0.5f, 0.4f);
+        TheaterProps.Puppet(puppet);
+        var trapdoor = root.Child("Trapdoor").At(1.4f, 0, 0.5f);
+        var hinge = TheaterProps.Trapdoor(trapdoor);
+        var sandbag = root.Child("Sandbag").At(1.4f, 3.6f, 0.5f);
+        TheaterProps.Sandbag(sandbag);
+        var rope = root.Child("SandbagRope").At(1.4f, 4.4f, 0.5f);
+        rope.Child("Cord").Scale(0.025f, 0.5f, 0.025f).Mesh(PrimitiveType.Cylinder, Rope, 6);
+        var orb = root.Child("Orb").At(1.4f, 0.5f, 0.5f);
+        TheaterProps.Orb(orb, out var orbVisual);
 
-        var root = new Node("Root").Tag("Root");
-        TheaterArt.BuildSet(root.Child("Set"));
-        TheaterProps.Curtains(root.Child("Curtains").At(0, 0.5f, -0.35f));
-        TheaterProps.Lever(root.Child("Lever").At(3.2f, 0.5f, -1.1f));
-        TheaterProps.Winch(root.Child("Winch").At(-3.15f, 0.5f, -1.0f));
-        TheaterProps.Moon(root.Child("Moon").At(-1.5f, 1.2f, 2.05f));
-        TheaterProps.Puppet(root.Child("Puppet").At(-0.6f, 0.5f, 0.4f));
-        TheaterProps.Sandbag(root.Child("Sandbag").At(1.4f, 3.6f, 0.5f));
-        root.Child("SandbagRope").At(1.4f, 4.4f, 0.5f).Scale(0.025f, 0.5f, 0.025f).Mesh(PrimitiveType.Cylinder, Rope, 6);
-        TheaterProps.Trapdoor(root.Child("Trapdoor").At(1.4f, 0, 0.5f));
-        TheaterProps.Switchbox(root.Child("Switchbox").At(-3.2f, 0.5f, -1.55f));
-        TheaterProps.Footlights(root.Child("Footlights"), out _);
-        TheaterProps.Orb(root.Child("Orb").At(1.4f, 0.2f, 0.5f), out _);
-        objects.Add(root.ToJson());
+        AddLogic(set, curtains, curtainLeft, curtainRight, footlights, glows, lever, handle, winch, drum, switchbox, toggle,
+            moon, puppet, trapdoor, hinge, sandbag, rope, orb, orbVisual);
+        var showUp = new Node("ShowUp").With("ActionsSequenceController", new
+        {
+            _delayMulti = 1f,
+            _actions = new (Node node, float delay)[]
+            {
+                (set, 0.5f), (curtains, 0.3f), (footlights, 0.25f), (lever, 0.2f), (winch, 0.2f), (switchbox, 0.2f),
+                (moon, 0.2f), (puppet, 0.25f), (trapdoor, 0.2f), (rope, 0.1f), (sandbag, 0.2f), (orb, 0f),
+            }.Select(e => new { Object = e.node, DelaySec = e.delay }).ToArray(),
+        });
+        var migration = dummyHolder.Child("Migration").With("MigrationManager", new { _initialController = showUp });
+        var rig = new Node("CameraRig").At(0, 1.9f, 0.3f).Rot(24, 0, 0);
+        var camera = rig.Child("Main Camera").Tag("MainCamera").At(0, 0, -14.5f)
+            .With("Camera", new { FieldOfView = 42f, BackgroundColor = new Color(0.2f, 0.16f, 0.26f) });
+        rig.With("MainCamera", new { _camera = camera, _minZoomDistance = 8f, _maxZoomDistance = 20f });
+        var level = new Node("Level")
+            .With("SceneController", new { _mainHolder = mainHolder, _initialsDummyHolder = dummyHolder, _initialSequence = showUp })
+            .With("Linker", new { _sceneCamera = rig });
+        var input = new Node("Input")
+            .With("GlobalInputHandler", new { _interactiveObjectsLayer = InteractiveMask })
+            .With("VerticalRotationInput");
+        foreach (var n in new[] { mainHolder, dummyHolder, showUp, rig, level, input })
+            objects.Add(n.ToJson());
+        _ = migration;
         return new JsonObject { ["objects"] = objects };
+    }
+
+    /// <summary>The playable chain; each object's states name the actions beside it.</summary>
+    static void AddLogic(Node set, Node curtains, Node curtainLeft, Node curtainRight, Node footlights, Node glows, Node lever, Node handle,
+        Node winch, Node drum, Node switchbox, Node toggle, Node moon, Node puppet, Node trapdoor, Node hinge, Node sandbag, Node rope,
+        Node orb, Node orbVisual)
+    {
+        foreach (var prop in new[] { set, footlights, moon, rope }) prop.Interactive(State(0));
+
+        // 1. tap the lever: it swings down, and a moment later the curtains gather to the sides
+        lever.Interactive(
+                State(0, [Bind(ActionType.Tap, "PullLever")], [On("PullLever", 1)]),
+                State(1))
+            .With("BoxCollider", new { _center = new System.Numerics.Vector3(0, 0.55f, 0), _size = new System.Numerics.Vector3(0.7f, 1.2f, 0.7f) })
+            .With("RotateObject", new { ActionName = "PullLever", _objectsToRotate = new[] { handle }, _rotateAxis = new System.Numerics.Vector3(1, 0, 0), _rotationSpeedEuler = 160f, _totalRotationEuler = 70f });
+        curtains.Interactive(
+                State(0, transitions: [On("PullLever", 1, delay: 0.35f, linked: lever)]),
+                State(1, [Bind(ActionType.Instant, "OpenCurtains")], [On("OpenCurtains", 2)]),
+                State(2))
+            .With("ScaleObjectsMulti", new { ActionName = "OpenCurtains", _objectsToScale = new[] { curtainLeft, curtainRight }, _endScale = new System.Numerics.Vector3(0.26f, 1, 1), _animTime = 1.6f });
+
+        // 2. hold the winch (only once the curtains are open): the moon climbs the sky while the crank turns
+        winch.Interactive(
+                State(0, [Bind(ActionType.Hold, "RaiseMoon")], [On("RaiseMoon", 1)], conditions: [When(curtains, 2)]),
+                State(1))
+            .With("BoxCollider", new { _center = new System.Numerics.Vector3(0, 0.45f, 0), _size = new System.Numerics.Vector3(1.1f, 0.9f, 0.6f) })
+            .With("MoveObjectLinearAxis", new { ActionName = "RaiseMoon", _objToMove = moon, _positionLimit = 3.7f, _moveDirection = Axis.Y, _moveSpeed = 1.1f });
+
+        // 3. tap the puppet under the moonlight: it bows (a clip through the animation slots)
+        puppet.Interactive(
+                State(0, [Bind(ActionType.Tap, "Bow")], [On("Bow", 1)], conditions: [When(winch, 1)]),
+                State(1, [Bind(ActionType.Tap, "Bow")], [On("Bow", 1)]))
+            .With("CapsuleCollider", new { _center = new System.Numerics.Vector3(0, 0.95f, 0), _radius = 0.35f, _height = 1.9f })
+            .With("PlayAnimation", new { ActionName = "Bow", _clip = J.Asset("Animations/Theater/Bow") });
+
+        // 4. the bow shakes the sandbag loose: tap it and it drops (physics) onto the trapdoor, which gives way
+        sandbag.Interactive(
+                State(0, transitions: [On("Bow", 1, delay: 0.2f, linked: puppet)]),
+                State(1, [Bind(ActionType.Tap, "DropSandbag")], [On("DropSandbag", 2)]),
+                State(2))
+            .With("SphereCollider", new { _radius = 0.32f })
+            .With("Rigidbody", new { _mass = 3f, _isKinematic = true })
+            .With("EnablePhysics", new { ActionName = "DropSandbag", RigsToEnable = new[] { sandbag } });
+        trapdoor.Interactive(
+                State(0, transitions: [On("DropSandbag", 1, delay: 0.85f, linked: sandbag)]),
+                State(1, [Bind(ActionType.Instant, "OpenTrapdoor")], [On("OpenTrapdoor", 2)]),
+                State(2))
+            .With("RotateObject", new { ActionName = "OpenTrapdoor", _objectsToRotate = new[] { hinge }, _rotateAxis = new System.Numerics.Vector3(1, 0, 0), _rotationSpeedEuler = 240f, _totalRotationEuler = -100f });
+        hinge.Child("DoorCollider").At(0, 0, -0.6f).With("BoxCollider", new { _size = new System.Numerics.Vector3(1.2f, 0.06f, 1.2f) });
+        trapdoor.Child("PitFloor").At(0, -0.55f, 0).With("BoxCollider", new { _size = new System.Numerics.Vector3(1.3f, 0.1f, 1.3f) });
+
+        // 5. swipe the switch up once the trapdoor is open: the footlights come on and the orb appears in the pit
+        switchbox.Interactive(swipable: true,
+                State(0, [Bind(ActionType.Swipe, "SwitchOn", GeneralDirection.Up)], [On("SwitchOn", 1)], conditions: [When(trapdoor, 2)]),
+                State(1))
+            .With("BoxCollider", new { _center = new System.Numerics.Vector3(0, 0.35f, 0), _size = new System.Numerics.Vector3(0.7f, 0.9f, 0.6f) })
+            .With("ActionsSequence", new { ActionName = "SwitchOn", _actions = new[] { J.Ref(switchbox, "RotateObject"), J.Ref(switchbox, "SwitchObjects") } })
+            .With("RotateObject", new { ActionName = "FlipToggle", _objectsToRotate = new[] { toggle }, _rotateAxis = new System.Numerics.Vector3(1, 0, 0), _rotationSpeedEuler = 400f, _totalRotationEuler = -80f })
+            .With("SwitchObjects", new { ActionName = "LightsOn", _objectsToDisable = Array.Empty<Node>(), _objectsToEnable = new[] { glows, orbVisual } });
+
+        // 6. tap the orb: it rises and spins, and when its clip ends the level is won
+        orb.Interactive(
+                State(0, transitions: [On("SwitchOn", 1, linked: switchbox)]),
+                State(1, [Bind(ActionType.Tap, "Finale")]))
+            .With("SphereCollider", new { _center = new System.Numerics.Vector3(0, 0.05f, 0), _radius = 0.45f })
+            .With("SphereFinal", new { ActionName = "Finale", _clip = J.Asset("Animations/Theater/OrbRise") });
     }
 
     public static int Generate(string contentRoot, TextWriter output)
@@ -52,6 +155,12 @@ public static class TheaterLevel
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, SceneSerializer.ToJsonText(Build()) + "\n");
         output.WriteLine($"wrote {path}");
+        // the show-up dummies are prepared by the migration manager's own authoring commands
+        foreach (var command in new[] { "Mark all", "Copy All", "Setup all copies", "Setup initial controller" })
+        {
+            int code = Program.Run(command, path, contentRoot, output);
+            if (code != 0) return code;
+        }
         return 0;
     }
 }

@@ -28,7 +28,7 @@ public static class PlayerData
     public const string HintsUsedKey = "HintsUsed";
     public const string HintsUsedLevelKey = "HintsUsedLevel";
 
-    const int FirstRegularLevel = 4;
+    public const int FirstRegularLevel = 4;
     const float MinSensitivity = 0.1f, MaxSensitivity = 10f;
 
     static Engine? _engine;

@@ -1,0 +1,41 @@
+using Diorama.Game;
+
+namespace Diorama.Editor.Levels;
+
+/// <summary>Short forms for interactive-object data in level generators.</summary>
+public static class Logic
+{
+    public const int InteractiveLayer = 8;
+    public const int InteractiveMask = 1 << InteractiveLayer;
+
+    public static object State(int id, object[]? actions = null, object[]? transitions = null, object[]? conditions = null, object[]? restrictions = null)
+        => new { Id = id, Actions = actions ?? [], Transitions = transitions ?? [], Conditions = conditions ?? [], Restrictions = restrictions ?? [] };
+
+    public static object Bind(ActionType type, string action, GeneralDirection direction = GeneralDirection.None)
+        => new { Type = type, SwipeDirection = direction, _actionName = action };
+
+    /// <summary>Leave for <paramref name="next"/> when <paramref name="action"/> reaches <paramref name="when"/> (of <paramref name="linked"/>, or of this object).</summary>
+    public static object On(string action, int next, float delay = 0f, Node? linked = null, ActionTriggerType when = ActionTriggerType.End)
+        => linked == null
+            ? new { ActionName = action, TriggerType = when, NewStateId = next, TriggerDelay = delay }
+            : (object)new { LinkedObject = linked, ActionName = action, TriggerType = when, NewStateId = next, TriggerDelay = delay };
+
+    public static object When(Node obj, int state) => new { LinkedObject = obj, StateId = state };
+
+    /// <summary>An interactive object whose first state (−1) plays the show-up clip and then rests in state 0,
+    /// followed by the given playable states; with its show-up node, animator and slot manager.</summary>
+    public static Node Interactive(this Node node, params object[] playableStates) => node.Interactive(false, playableStates);
+
+    public static Node Interactive(this Node node, bool swipable, params object[] playableStates)
+    {
+        var states = new List<object> { State(-1, [Bind(ActionType.Init, "ShowUp")], [On("ShowUp", 0)]) };
+        states.AddRange(playableStates);
+        node.Layer(InteractiveLayer)
+            .With("InteractiveObject", new { _state = -1, _states = states, _isSwipable = swipable })
+            .With("ActionSequenceEntry", new { _childShowDelay = 0.15f })
+            .With("Animator", new { _controller = J.Asset("Animations/Slots") })
+            .With("AnimatorStateManager", new { _animData = J.Asset("Animations/SlotData") })
+            .With("PlayAnimation", new { ActionName = "ShowUp", _clip = J.Asset("Animations/Theater/PopIn") });
+        return node;
+    }
+}
