@@ -145,7 +145,7 @@ public static class TheaterLevel
         orb.Interactive(
                 State(0, transitions: [On("SwitchOn", 1, linked: switchbox)]),
                 State(1, [Bind(ActionType.Tap, "Finale")]))
-            .With("SphereCollider", new { _center = new System.Numerics.Vector3(0, 0.05f, 0), _radius = 0.45f })
+            .With("SphereCollider", new { _center = new System.Numerics.Vector3(0, 0.05f, 0), _radius = 0.45f, _isTrigger = true })
             .With("SphereFinal", new { ActionName = "Finale", _clip = J.Asset("Animations/Theater/OrbRise") });
     }
 
