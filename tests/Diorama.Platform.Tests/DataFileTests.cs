@@ -119,6 +119,26 @@ public class DataFileTests : EngineTest, IDisposable
         Assert.Equal(text, SceneSerializer.ToJsonText(SceneSerializer.WriteScene(again)));
     }
 
+    public abstract class Act : Component { }
+    public sealed class ActA : Act { }
+    public sealed class ActB : Act { }
+    public sealed class Chain : Component { public Act?[] Steps = Array.Empty<Act>(); }
+
+    [Fact]
+    public void A_reference_held_as_a_base_class_keeps_naming_the_same_component_after_a_rewrite()
+    {
+        var go = Host.CreateObject("Box");
+        go.AddComponent<ActA>();
+        var b = go.AddComponent<ActB>();
+        var chain = go.AddComponent<Chain>();
+        chain.Steps = new Act[] { b, go.GetComponent<ActA>()! };
+        var text = SceneSerializer.ToJsonText(SceneSerializer.WriteScene(new[] { go }));
+        Engine.DestroyImmediate(go);
+        var again = Load(text)[0].GetComponent<Chain>()!;
+        Assert.IsType<ActB>(again.Steps[0]);
+        Assert.IsType<ActA>(again.Steps[1]);
+    }
+
     [Fact]
     public void A_damaged_file_logs_one_error_with_its_place_and_builds_nothing()
     {

@@ -470,8 +470,9 @@ public static class SceneSerializer
             }
             if (ctx.External == null && target is Component c0 && ctx.UsePaths && SameTypeCount(c0) == 1)
             {
+                // the type name keeps the reference exact when the field holds a base class of several components
                 string p = c0.GameObject.Transform.GetPath();
-                if (ctx.PathCounts.GetValueOrDefault(p) == 1) return new JsonObject { ["$ref"] = p };
+                if (ctx.PathCounts.GetValueOrDefault(p) == 1) return new JsonObject { ["$ref"] = p, ["component"] = c0.GetType().Name };
             }
             return new JsonObject { ["$ref"] = IdOf(ctx, target) };
         }
