@@ -143,22 +143,22 @@ public static class LevelUiTemplate
             IconButton("Close", "close", "UI/Icons/Close", Sand, 88, Corner(1, 1, -28, -28), iconColor: Ink),
             WideButton("Sound", "sound", "Sound", "UI/Icons/Sound", Sand, Ink, 210),
             WideButton("Music", "music", "Music", "UI/Icons/Music", Sand, Ink, 80),
-            WideButton("Language", "language", "ENGLISH", null, Sand, Ink, -50),
+            LanguageButton(-50),
             WideButton("Rate", "rate", "Rate the game", "UI/Icons/Star", Orange, White, -180),
             WideButton("Privacy", "privacy", "Privacy policy", null, Sand, SoftInk, -310, height: 90, fontSize: 34),
         ]);
 
-    static JsonObject WinPanel() => Dialog("WinPanel", "Level complete!", null, 820, 760,
+    static JsonObject WinPanel() => Dialog("WinPanel", "Level complete!", null, 820, 680,
         [Handler("NextLevelButton", "next"), Handler("RestartButton", "restart"), Handler("MenuButton", "menu")],
         [
-            Node("Stars", Center(0, 250, 480, 150), [],
+            Node("Stars", Center(0, 215, 480, 150), [],
                 Node("Left", Center(-150, -12, 120, 120), [Image("#F5C542", sprite: "UI/Icons/Star", raycast: false)]),
                 Node("Middle", Center(0, 10, 150, 150), [Image("#F5C542", sprite: "UI/Icons/Star", raycast: false)]),
                 Node("Right", Center(150, -12, 120, 120), [Image("#F5C542", sprite: "UI/Icons/Star", raycast: false)])),
-            WideButton("Next", "next", "Next level", "UI/Icons/Next", Green, White, -20, height: 128, fontSize: 48),
-            SmallButton("Restart", "restart", "Restart", "UI/Icons/Restart", -150, -190),
-            SmallButton("Menu", "menu", "Menu", "UI/Icons/Home", 150, -190),
-        ], titleY: 110);
+            WideButton("Next", "next", "Next level", "UI/Icons/Next", Green, White, -50, height: 128, fontSize: 48),
+            SmallButton("Restart", "restart", "Restart", "UI/Icons/Restart", -150, -210),
+            SmallButton("Menu", "menu", "Menu", "UI/Icons/Home", 150, -210),
+        ], titleY: 80);
 
     static JsonObject FailPanel() => Dialog("FailPanel", "Level failed", "Have another go?", 820, 640,
         [Handler("RestartButton", "restart"), Handler("MenuButton", "menu")],
@@ -271,6 +271,12 @@ public static class LevelUiTemplate
         children.Add(Label("Label", label, fontSize, ink, icon != null ? Rect(V(0, 0), V(1, 1), V(0.5f, 0.5f), V(-200, 0), V(20, 0)) : Stretch(), bold: true));
         return Node(name, Center(0, y, width, height), [Image(color, radius: height / 2), ShadowOf(), Comp("Button"), Comp("ButtonBase", ("_id", id))], children.ToArray());
     }
+
+    /// <summary>The language row: a caption on the left, the current language's name (set by its handler) on the right.</summary>
+    static JsonObject LanguageButton(float y)
+        => Node("Language", Center(0, y, 580, 108), [Image(Sand, radius: 54), ShadowOf(), Comp("Button"), Comp("ButtonBase", ("_id", "language"))],
+            Label("Caption", "Language", 36, SoftInk, Rect(V(0, 0), V(0.5f, 1), V(0, 0.5f), V(-40, 0), V(40, 0)), align: 3),
+            Label("Label", "ENGLISH", 42, Ink, Rect(V(0.5f, 0), V(1, 1), V(1, 0.5f), V(-40, 0), V(-40, 0)), bold: true, align: 5));
 
     static JsonObject SmallButton(string name, string id, string label, string icon, float x, float y)
         => Node(name, Center(x, y, 280, 100), [Image(Sand, radius: 50), ShadowOf(), Comp("Button"), Comp("ButtonBase", ("_id", id))],
