@@ -10,7 +10,8 @@ public abstract class ActionSceneTest : GameTest
 
     /// <param name="action">the action component's JSON, without the component and name keys, e.g. <c>"component": "MoveAndScale", "_animTime": 1</c></param>
     /// <param name="others">further top-level objects, comma separated</param>
-    protected InteractiveObject Build(string action, string others = "", string type = "Tap", string objKeys = "")
+    /// <param name="components">further components of "Obj" before the action, each followed by a comma</param>
+    protected InteractiveObject Build(string action, string others = "", string type = "Tap", string objKeys = "", string components = "")
     {
         string json = $$"""
         { "objects": [
@@ -19,6 +20,7 @@ public abstract class ActionSceneTest : GameTest
                   { "Id": 0, "Actions": [{ "Type": "{{type}}", "_actionName": "Go" }],
                     "Transitions": [{ "ActionName": "Go", "TriggerType": "End", "NewStateId": 1 }] },
                   { "Id": 1 } ] },
+              {{components}}
               { {{action}}, "ActionName": "Go" } ] }
           {{(others.Length > 0 ? "," + others : "")}}
         ] }
