@@ -468,7 +468,7 @@ public static class SceneSerializer
                 string p = g0.Transform.GetPath();
                 if (ctx.PathCounts.GetValueOrDefault(p) == 1) return new JsonObject { ["$ref"] = p };
             }
-            if (ctx.External == null && target is Component c0 && ctx.UsePaths && IsFirstOfFieldType(c0, t))
+            if (ctx.External == null && target is Component c0 && ctx.UsePaths && SameTypeCount(c0) == 1)
             {
                 // the type name keeps the reference exact when the field holds a base class of several components
                 string p = c0.GameObject.Transform.GetPath();
@@ -506,16 +506,7 @@ public static class SceneSerializer
         return obj;
     }
 
-    /// <summary>A path names a component by its object, and reading takes the object's first component of the
-    /// field's type: a path is right only when that is this component (two handlers of one base class on one
-    /// object, or a field typed Component, need the component's id).</summary>
-    static bool IsFirstOfFieldType(Component c, Type fieldType)
-    {
-        var lookup = typeof(Component).IsAssignableFrom(fieldType) ? fieldType : typeof(Component);
-        foreach (var x in c.GameObject.ComponentList)
-            if (!x.Destroyed && lookup.IsInstanceOfType(x)) return x == c;
-        return false;
-    }
+    static int SameTypeCount(Component c) { int n = 0; foreach (var x in c.GameObject.ComponentList) if (x.GetType() == c.GetType()) n++; return n; }
 
     // ================= cloning =================
 
