@@ -30,6 +30,8 @@ public sealed class Node
     public Node Tag(string tag) { _o["tag"] = tag; return this; }
     public Node Layer(int layer) { _o["layer"] = layer; return this; }
     public Node Inactive() { _o["active"] = false; return this; }
+    /// <summary>Builds the object from a template (resource path) first.</summary>
+    public Node Template(string path) { _o["template"] = path; return this; }
 
     /// <summary>Adds a component; <paramref name="fields"/> maps field names to values (see <see cref="J"/>).</summary>
     public Node With(string component, object? fields = null)

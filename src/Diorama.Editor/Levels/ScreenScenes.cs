@@ -38,7 +38,7 @@ public static class ScreenScenes
     /// <summary>A slowly turning little stage behind the start screen.</summary>
     static Node Backdrop()
     {
-        var root = new Node("Backdrop").At(0, -0.6f, 0);
+        var root = new Node("Backdrop").At(0, -1.1f, 0.6f);
         var turn = root.Child("Turntable").With("Rotator", new { _rotateAxis = System.Numerics.Vector3.UnitY, _rotationSpeed = 12f });
         turn.Child("Base").Scale(4.4f, 0.15f, 4.4f).Mesh(PrimitiveType.Cylinder, new Color(0.45f, 0.27f, 0.17f), 40);
         turn.Child("Top").At(0, 0.16f, 0).Scale(4.0f, 0.02f, 4.0f).Mesh(PrimitiveType.Cylinder, new Color(0.78f, 0.56f, 0.34f), 40);
@@ -80,14 +80,14 @@ public static class ScreenScenes
         b.With("Shadow", new { EffectColor = new Color(0, 0, 0, 0.35f), EffectDistance = new System.Numerics.Vector2(0, -8), Softness = 12f });
         b.With("Button");
         Rect(b, "Icon", -130, 0, 64, 64).With("Image", new { Color = new Color(0.25f, 0.12f, 0.1f), Sprite = J.Asset("UI/Icons/" + icon), RaycastTarget = false });
-        Label(b, "Caption", caption, 40, 0, 280, 100, 56, new Color(0.25f, 0.12f, 0.1f), 1).With("Text", null);
+        Label(b, "Caption", caption, 40, 0, 280, 100, 56, new Color(0.25f, 0.12f, 0.1f), 1);
         return b;
     }
 
     static JsonObject Menu()
     {
         var canvas = Canvas();
-        var title = Label(canvas, "Title", "DIORAMA", 0, 330, 1400, 200, 150, Ink, 1);
+        var title = Label(canvas, "Title", "DIORAMA", 0, 330, 1400, 280, 150, Ink, 1);
         title.With("Shadow", new { EffectColor = new Color(0.3f, 0.05f, 0.1f, 0.8f), EffectDistance = new System.Numerics.Vector2(0, -10) });
         Label(canvas, "Subtitle", "little worlds that set themselves in motion", 0, 200, 1400, 80, 44, new Color(1f, 0.85f, 0.7f));
         var play = ButtonNode(canvas, "PlayButton", "Play", "Play", 0, -250);

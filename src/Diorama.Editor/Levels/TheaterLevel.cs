@@ -77,7 +77,8 @@ public static class TheaterLevel
         var input = new Node("Input")
             .With("GlobalInputHandler", new { _interactiveObjectsLayer = InteractiveMask })
             .With("VerticalRotationInput");
-        foreach (var n in new[] { mainHolder, dummyHolder, showUp, rig, level, input })
+        var ui = new Node("LevelUI").Template("UI/LevelUI");
+        foreach (var n in new[] { mainHolder, dummyHolder, showUp, rig, level, input, ui })
             objects.Add(n.ToJson());
         _ = migration;
         return new JsonObject { ["objects"] = objects };
