@@ -118,13 +118,18 @@ public static class TheaterLevel
             .With("PlayAnimation", new { ActionName = "Bow", _clip = J.Asset("Animations/Theater/Bow") });
 
         // 4. the bow shakes the sandbag loose: tap it and it drops (physics) onto the trapdoor, which gives way
+        // once loose it sways on its rope, which is the player's cue that it can be dropped
         sandbag.Interactive(
                 State(0, transitions: [On("Bow", 1, delay: 0.2f, linked: puppet)]),
-                State(1, [Bind(ActionType.Tap, "DropSandbag")], [On("DropSandbag", 2)]),
+                State(1, [Bind(ActionType.Instant, "Loosen"), Bind(ActionType.Tap, "DropSandbag")], [On("DropSandbag", 2)]),
                 State(2))
             .With("SphereCollider", new { _radius = 0.32f })
             .With("Rigidbody", new { _mass = 3f, _isKinematic = true })
-            .With("EnablePhysics", new { ActionName = "DropSandbag", RigsToEnable = new[] { sandbag } });
+            .With("FloatingAnim", new { enabled = false, _moveRange = 0.07f, _moveSpeed = 0.35f })
+            .With("EnableComponent", new { ActionName = "Loosen", _component = J.Ref(sandbag, "FloatingAnim") })
+            .With("DisableComponent", new { ActionName = "StopSwing", _component = J.Ref(sandbag, "FloatingAnim") })
+            .With("EnablePhysics", new { ActionName = "Release", RigsToEnable = new[] { sandbag } })
+            .With("ActionsSequence", new { ActionName = "DropSandbag", _actions = new[] { J.Ref(sandbag, "DisableComponent"), J.Ref(sandbag, "EnablePhysics") } });
         trapdoor.Interactive(
                 State(0, transitions: [On("DropSandbag", 1, delay: 0.85f, linked: sandbag)]),
                 State(1, [Bind(ActionType.Instant, "OpenTrapdoor")], [On("OpenTrapdoor", 2)]),

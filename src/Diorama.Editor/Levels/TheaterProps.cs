@@ -119,7 +119,8 @@ public static class TheaterProps
     public static Node Orb(Node orb, out Node visual)
     {
         visual = orb.Child("Visual").Inactive();
-        visual.Child("Ball").Scale(0.55f).Mesh(PrimitiveType.Sphere, Gold, 28, glow: 0.5f);
+        visual.Child("Ball").Scale(0.55f).Mesh(PrimitiveType.Sphere, Gold, 28, glow: 0.5f)
+            .With("FloatingAnim", new { _moveRange = 0.06f, _moveSpeed = 0.12f });
         visual.Child("Halo").Rot(90, 0, 0).Scale(0.5f).Mesh(PrimitiveType.Torus, new Color(1f, 0.9f, 0.5f), 32, glow: 1f);
         return orb;
     }
