@@ -332,6 +332,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         var mat = r.SharedMaterial ?? DefaultMaterial;
         var block = r.PropertyOverrides;
         var color = block.Colors.TryGetValue("_Color", out var oc) ? oc : mat.Color;
+        color.A *= mat.Alpha;
         var emission = EmissionOf(r);
         Raylib.SetShaderValue(_lit, _locEmission, new Vector4(emission.R, emission.G, emission.B, emission.A), ShaderUniformDataType.Vec4);
         var texture = TextureOf(mat, out bool bottomUp);

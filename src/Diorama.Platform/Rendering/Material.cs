@@ -31,7 +31,13 @@ public sealed class Material : DataAsset
     public Material() { }
     public Material(Material source) { CopyFrom(source); }
 
-    public bool IsTransparent => RenderQueue >= 2500 || Color.A < 0.999f;
+    /// <summary>The float property faders write: 1 opaque, 0 invisible; it multiplies the drawn alpha.</summary>
+    public const string AlphaProperty = "_Alpha";
+
+    /// <summary>The fade of <see cref="AlphaProperty"/> (1 when the material has none).</summary>
+    public float Alpha => Floats.TryGetValue(AlphaProperty, out var a) ? a : 1f;
+
+    public bool IsTransparent => RenderQueue >= 2500 || Color.A < 0.999f || Alpha < 0.999f;
 
     public void CopyFrom(Material s)
     {

@@ -1,0 +1,92 @@
+using System.Collections;
+using System.Numerics;
+using Diorama.Platform;
+
+namespace Diorama.Game;
+
+/// <summary>
+/// Pulses its object's size at random moments: pauses for a random time, and at the end of each pause, with
+/// probability <c>_animChance</c>, grows by a random factor over a random half-pulse time and shrinks back
+/// over the same time; then pauses again.
+/// </summary>
+public sealed class RandomScalingAnim : Component
+{
+    [SceneData] float _minScaleMulti = 1.05f;
+    [SceneData] float _maxScaleMulti = 1.15f;
+    [SceneData] float _minAnimTime = 0.15f;
+    [SceneData] float _maxAnimTime = 0.3f;
+    [SceneData] float _minDelay = 1f;
+    [SceneData] float _maxDelay = 3f;
+    [SceneData] float _animChance = 0.5f;
+    Vector3 _startScale;
+    float _delayTimer;
+    bool _isDelay;
+    bool _isScaleUp;
+    float _lastAnimTimer;
+    bool _started;
+
+    /// <summary>Whether the object is between pulses (tests and tools read it).</summary>
+    public bool IsPausing => _isDelay;
+
+    /// <summary>Whether a pulse is in its growing half.</summary>
+    public bool IsScalingUp => _isScaleUp;
+
+    /// <summary>Before the first frame: remembers the rest size and begins the first pause.</summary>
+    protected override void Start()
+    {
+        _startScale = Transform.LocalScale;
+        _delayTimer = NextDelay();
+        _isDelay = true;
+        _started = true;
+    }
+
+    /// <summary>Every frame while pausing: counts the pause down and, when it is over, maybe starts a pulse.</summary>
+    protected override void Update()
+    {
+        if (!_isDelay) return;
+        _delayTimer -= Time.DeltaTime;
+        if (_delayTimer > 0f) return;
+        _delayTimer = NextDelay();
+        if (Engine.Random.Value > _animChance) return;
+        _isDelay = false;
+        _lastAnimTimer = Engine.Random.Range(_minAnimTime, _maxAnimTime);
+        float factor = Engine.Random.Range(_minScaleMulti, _maxScaleMulti);
+        StartCoroutine(Pulse(factor));
+    }
+
+    /// <summary>
+    /// When disabled or deactivated mid-pulse (the pulse's routine stops with it): back to the rest size and to
+    /// pausing, so the object pulses again once it is back.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        if (!_started || _isDelay) return;
+        Transform.LocalScale = _startScale;
+        _isScaleUp = false;
+        _isDelay = true;
+    }
+
+    float NextDelay() => Engine.Random.Range(_minDelay, _maxDelay);
+
+    IEnumerator Pulse(float factor)
+    {
+        _isScaleUp = true;
+        yield return Scale(_startScale, _startScale * factor, _lastAnimTimer);
+        _isScaleUp = false;
+        yield return Scale(Transform.LocalScale, _startScale, _lastAnimTimer);
+        _isDelay = true;
+    }
+
+    /// <summary>One half-pulse: blends towards <paramref name="end"/>; the last frame's blend stays (no snap).</summary>
+    IEnumerator Scale(Vector3 start, Vector3 end, float duration)
+    {
+        float timer = duration;
+        while (timer > 0f)
+        {
+            float t = Mathf.Clamp01(1f - timer / duration);
+            Transform.LocalScale = start + (end - start) * t;
+            timer -= Time.DeltaTime;
+            yield return WaitForEndOfFrame.Instance;
+        }
+    }
+}
