@@ -164,6 +164,30 @@ public sealed class MaterialActionTests : ActionSceneTest
         Assert.Empty(Errors);
     }
 
+    [Fact]
+    public void A_fader_switched_off_mid_fade_shows_its_own_material_again_and_a_second_fade_meanwhile_is_ignored()
+    {
+        Build(""" "component": "FadeObject", "_fadeTime": 1, "_fadeObjects": [{ "$ref": "Ghost" }] """, Ghost("Ghost"));
+        var ghost = Host.Object("Ghost");
+        var rend = ghost.GetComponent<Renderer>()!;
+        var shared = rend.SharedMaterial;
+        var fader = ghost.GetComponent<FadeManager>()!;
+        Obj.PlayAction(ActionType.Tap);
+        Host.StepSeconds(0.5);
+        var copy = rend.SharedMaterial!;
+        fader.Fade(0.1f);
+        Assert.Same(copy, rend.SharedMaterial);
+        Host.StepSeconds(0.2);
+        Assert.True(ghost.ActiveSelf);          // the 0.1 s fade was ignored
+        ghost.SetActive(false);
+        Assert.Same(shared, rend.SharedMaterial);
+        Assert.Single(rend.SharedMaterials);
+        ghost.SetActive(true);
+        Host.StepSeconds(1);
+        Assert.True(ghost.ActiveSelf);          // the stopped fade does not come back
+        Assert.Same(shared, rend.SharedMaterial);
+    }
+
     static string Ghost(string name, bool active = true) =>
         $$"""{ "name": "{{name}}", "active": {{(active ? "true" : "false")}}, "components": [{ "component": "MeshFilter" }, { "component": "MeshRenderer", "SharedMaterialsData": [{ "Color": {{Red}} }] }, { "component": "FadeManager" }] }""";
 }
