@@ -14,7 +14,7 @@ public enum SortingOrder
 public sealed class ChildSort : Component
 {
     [SceneData] Axis _axisToSort = Axis.X;
-    [SceneData] SortingOrder _order = SortingOrder.Ascending;
+    [SceneData] SortingOrder _order = SortingOrder.Descending;
     [SceneData] Transform? _beginPoint = null;
 
     /// <summary>Orders the children by increasing distance from <c>_beginPoint</c> (the own object when empty).</summary>
