@@ -36,8 +36,10 @@ public sealed class SettingsPanelTests : LevelUiTest
         Click("SettingsPanel/Window/Sound");
         Assert.True(AudioManager.Instance!.IsMuted);
         Assert.Equal("UI/Icons/SoundOff", IconOf("Sound")!.ResourcePath);
+        Assert.True(Engine.GetSystem<AudioSystem>().Mixer.GetFloat("SoundVolume", out var db) && db == -80f);
         Click("SettingsPanel/Window/Sound");
         Assert.False(AudioManager.Instance!.IsMuted);
+        Assert.True(Engine.GetSystem<AudioSystem>().Mixer.GetFloat("SoundVolume", out db) && db == 0f);
         Assert.Equal("UI/Icons/Sound", IconOf("Sound")!.ResourcePath);
     }
 

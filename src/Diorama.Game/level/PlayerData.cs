@@ -27,6 +27,8 @@ public static class PlayerData
     public const string FirstHintKey = "FirstHint";
     public const string HintsUsedKey = "HintsUsed";
     public const string HintsUsedLevelKey = "HintsUsedLevel";
+    public const string SoundMuteKey = "SoundMute";
+    public const string MusicMuteKey = "MusicMute";
 
     public const int FirstRegularLevel = 4;
     const float MinSensitivity = 0.1f, MaxSensitivity = 10f;
@@ -204,4 +206,11 @@ public static class PlayerData
 
     public static void SetLevelHintsUsed(int sceneBuildIndex, int hintsCount) { SetAndSave(Key(HintsUsedLevelKey, sceneBuildIndex), hintsCount); }
     public static int GetLevelHintsUsed(int sceneBuildIndex) => Prefs.GetInt(Key(HintsUsedLevelKey, sceneBuildIndex), 0);
+
+    // ---- audio switches (the audio manager sets the mixer; these only keep the flags) ----
+
+    public static bool IsSoundMuted() => GetFlag(SoundMuteKey);
+    public static void SetSoundMuted(bool muted) => SetAndSave(SoundMuteKey, muted ? 1 : 0);
+    public static bool IsMusicMuted() => GetFlag(MusicMuteKey);
+    public static void SetMusicMuted(bool muted) => SetAndSave(MusicMuteKey, muted ? 1 : 0);
 }

@@ -1,0 +1,234 @@
+using System.Buffers.Binary;
+
+namespace Diorama.Editor.Sounds;
+
+/// <summary>
+/// Synthesises the game's sounds into "Resources/Audio/..." of a content folder: short effects (tap, lever,
+/// whoosh, thud, switch, win chime) and a gentle music bed that loops without a seam. Mono, 22,050 Hz,
+/// 16-bit WAV; the same bytes on every run (fixed noise seed).
+/// </summary>
+public static class SoundGenerator
+{
+    public const int SampleRate = 22050;
+
+    /// <summary>Resource path (without ".wav") and the samples of every generated sound.</summary>
+    public static IEnumerable<(string path, float[] samples)> All()
+    {
+        yield return ("Audio/Sounds/Tap", Tap());
+        yield return ("Audio/Sounds/Lever", Lever());
+        yield return ("Audio/Sounds/Whoosh", Whoosh());
+        yield return ("Audio/Sounds/Thud", Thud());
+        yield return ("Audio/Sounds/Switch", Switch());
+        yield return ("Audio/Sounds/Chime", Chime());
+        yield return ("Audio/Music/MusicBed", MusicBed());
+    }
+
+    public static int Generate(string contentRoot, TextWriter output)
+    {
+        foreach (var (path, samples) in All())
+        {
+            var file = Path.Combine(contentRoot, "Resources", path + ".wav");
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            var bytes = Wav(samples);
+            File.WriteAllBytes(file, bytes);
+            output.WriteLine($"wrote {file} ({samples.Length / (float)SampleRate:0.00} s, {bytes.Length} bytes)");
+        }
+        return 0;
+    }
+
+    /// <summary>A mono 16-bit PCM WAV file of the samples (clamped to -1..1).</summary>
+    public static byte[] Wav(float[] samples)
+    {
+        int dataSize = samples.Length * 2;
+        var b = new byte[44 + dataSize];
+        var s = b.AsSpan();
+        "RIFF"u8.CopyTo(s);
+        BinaryPrimitives.WriteInt32LittleEndian(s[4..], 36 + dataSize);
+        "WAVE"u8.CopyTo(s[8..]);
+        "fmt "u8.CopyTo(s[12..]);
+        BinaryPrimitives.WriteInt32LittleEndian(s[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(s[20..], 1);            // PCM
+        BinaryPrimitives.WriteInt16LittleEndian(s[22..], 1);            // mono
+        BinaryPrimitives.WriteInt32LittleEndian(s[24..], SampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(s[28..], SampleRate * 2);
+        BinaryPrimitives.WriteInt16LittleEndian(s[32..], 2);
+        BinaryPrimitives.WriteInt16LittleEndian(s[34..], 16);
+        "data"u8.CopyTo(s[36..]);
+        BinaryPrimitives.WriteInt32LittleEndian(s[40..], dataSize);
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float v = Math.Clamp(samples[i], -1f, 1f);
+            BinaryPrimitives.WriteInt16LittleEndian(s[(44 + i * 2)..], (short)MathF.Round(v * 32767f));
+        }
+        return b;
+    }
+
+    // ---- the sounds ----
+
+    static float[] Tap()
+    {
+        var o = Buffer(0.07f);
+        var noise = new Noise(11);
+        for (int i = 0; i < o.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float click = noise.Next() * MathF.Exp(-t * 400f) * 0.5f;
+            float tone = MathF.Sin(Tau * 1800f * t) * MathF.Exp(-t * 90f) * 0.45f;
+            o[i] = click + tone;
+        }
+        return Fade(o, 0.002f, 0.01f);
+    }
+
+    static float[] Lever()
+    {
+        var o = Buffer(0.35f);
+        var noise = new Noise(23);
+        float lp = 0f;
+        for (int i = 0; i < o.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            lp += (noise.Next() - lp) * 0.15f;                           // a dull knock
+            float knock = lp * MathF.Exp(-t * 60f) * 1.6f;
+            float body = (MathF.Sin(Tau * 95f * t) * 0.6f + MathF.Sin(Tau * 210f * t) * 0.25f) * MathF.Exp(-t * 18f);
+            float t2 = t - 0.085f;                                       // the catch falling into place
+            float latch = t2 > 0 ? MathF.Sin(Tau * 620f * t2) * MathF.Exp(-t2 * 70f) * 0.3f : 0f;
+            o[i] = (knock + body + latch) * 0.7f;
+        }
+        return Fade(o, 0.002f, 0.04f);
+    }
+
+    static float[] Whoosh()
+    {
+        var o = Buffer(0.6f);
+        var noise = new Noise(37);
+        float lp = 0f, lp2 = 0f;
+        for (int i = 0; i < o.Length; i++)
+        {
+            float x = i / (float)o.Length;
+            float cutoff = 0.02f + 0.25f * MathF.Sin(MathF.PI * x);      // opens and closes as it passes
+            lp += (noise.Next() - lp) * cutoff;
+            lp2 += (lp - lp2) * cutoff;
+            float env = MathF.Pow(MathF.Sin(MathF.PI * x), 2f);
+            o[i] = lp2 * env * 1.4f;
+        }
+        return Fade(o, 0.01f, 0.05f);
+    }
+
+    static float[] Thud()
+    {
+        var o = Buffer(0.35f);
+        var noise = new Noise(41);
+        float lp = 0f, phase = 0f;
+        for (int i = 0; i < o.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float f = 48f + 70f * MathF.Exp(-t * 30f);                   // pitch drops as it lands
+            phase += Tau * f / SampleRate;
+            lp += (noise.Next() - lp) * 0.05f;
+            o[i] = (MathF.Sin(phase) * 0.55f + lp * 1.2f) * MathF.Exp(-t * 14f);
+        }
+        return Fade(o, 0.002f, 0.05f);
+    }
+
+    static float[] Switch()
+    {
+        var o = Buffer(0.12f);
+        var noise = new Noise(53);
+        foreach (var (start, freq, gain) in new[] { (0f, 2600f, 0.5f), (0.045f, 3300f, 0.35f) })
+            for (int i = (int)(start * SampleRate); i < o.Length; i++)
+            {
+                float t = i / (float)SampleRate - start;
+                o[i] += (MathF.Sin(Tau * freq * t) * 0.6f + noise.Next() * 0.4f) * MathF.Exp(-t * 220f) * gain;
+            }
+        return Fade(o, 0.001f, 0.02f);
+    }
+
+    static float[] Chime()
+    {
+        var o = Buffer(1.6f);
+        float[] notes = [523.25f, 659.25f, 783.99f, 1046.5f];            // C E G C, rising
+        for (int n = 0; n < notes.Length; n++)
+        {
+            float start = n * 0.11f, gain = n == notes.Length - 1 ? 0.32f : 0.24f;
+            for (int i = (int)(start * SampleRate); i < o.Length; i++)
+            {
+                float t = i / (float)SampleRate - start;
+                float env = MathF.Min(t / 0.004f, 1f) * MathF.Exp(-t * 3.2f);
+                float f = notes[n];
+                o[i] += (MathF.Sin(Tau * f * t) + 0.35f * MathF.Sin(Tau * f * 2.76f * t) * MathF.Exp(-t * 6f)
+                    + 0.15f * MathF.Sin(Tau * f * 5.4f * t) * MathF.Exp(-t * 12f)) * env * gain;
+            }
+        }
+        return Fade(o, 0.001f, 0.2f);
+    }
+
+    /// <summary>Eight seconds of soft chords (C, A minor, F, G) with a slow arpeggio; every note that rings past
+    /// the end wraps round to the start, so the clip loops without a seam.</summary>
+    static float[] MusicBed()
+    {
+        const float length = 8f, bar = 2f;
+        int n = (int)(length * SampleRate);
+        var o = new float[n];
+        float[][] chords =
+        [
+            [130.81f, 196.00f, 261.63f, 329.63f],    // C
+            [110.00f, 164.81f, 220.00f, 261.63f],    // Am
+            [87.31f, 174.61f, 220.00f, 261.63f],     // F
+            [98.00f, 146.83f, 196.00f, 246.94f],     // G
+        ];
+        for (int c = 0; c < chords.Length; c++)
+        {
+            float start = c * bar;
+            // the pad: slow swell and release, a little longer than the bar so chords overlap
+            foreach (var f in chords[c])
+                AddWrapped(o, start, bar + 0.8f, t =>
+                {
+                    float env = MathF.Min(t / 0.6f, 1f) * MathF.Min(MathF.Max(bar + 0.8f - t, 0f) / 0.8f, 1f);
+                    return (MathF.Sin(Tau * f * t) + 0.2f * MathF.Sin(Tau * 2f * f * t)) * env * 0.07f;
+                });
+            // the arpeggio: the chord's upper notes an octave up, four to the bar
+            for (int k = 0; k < 4; k++)
+            {
+                float f = chords[c][1 + k % 3] * 2f;
+                AddWrapped(o, start + k * bar / 4f, 1.2f, t =>
+                    MathF.Sin(Tau * f * t) * MathF.Min(t / 0.005f, 1f) * MathF.Exp(-t * 4f) * 0.11f);
+            }
+        }
+        return o;
+    }
+
+    // ---- helpers ----
+
+    const float Tau = MathF.PI * 2f;
+
+    static float[] Buffer(float seconds) => new float[(int)(seconds * SampleRate)];
+
+    static void AddWrapped(float[] o, float start, float duration, Func<float, float> voice)
+    {
+        int s = (int)(start * SampleRate), count = (int)(duration * SampleRate);
+        for (int i = 0; i < count; i++) o[(s + i) % o.Length] += voice(i / (float)SampleRate);
+    }
+
+    /// <summary>Short linear fades at both ends so no sound starts or stops with a click.</summary>
+    static float[] Fade(float[] o, float inSeconds, float outSeconds)
+    {
+        int a = Math.Max(1, (int)(inSeconds * SampleRate)), b = Math.Max(1, (int)(outSeconds * SampleRate));
+        for (int i = 0; i < a && i < o.Length; i++) o[i] *= i / (float)a;
+        for (int i = 0; i < b && i < o.Length; i++) o[o.Length - 1 - i] *= i / (float)b;
+        return o;
+    }
+
+    /// <summary>White noise in -1..1 from a fixed seed (xorshift), the same on every machine.</summary>
+    sealed class Noise(uint seed)
+    {
+        uint _state = seed * 2654435761u | 1u;
+
+        public float Next()
+        {
+            _state ^= _state << 13;
+            _state ^= _state >> 17;
+            _state ^= _state << 5;
+            return _state / (float)uint.MaxValue * 2f - 1f;
+        }
+    }
+}
