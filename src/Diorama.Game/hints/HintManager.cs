@@ -2,19 +2,134 @@ using Diorama.Platform;
 
 namespace Diorama.Game;
 
-/// <summary>The hint manager. Only what the interaction core calls is here yet; the rest comes with the hints work.</summary>
+/// <summary>
+/// The level's hints: an ordered list of goals (the solution path), crossed off in any order as their objects
+/// announce the switch to the goal state. A request shows the step towards the first open goal on the
+/// object to act on (its <see cref="HintUI"/> turns the camera there and marks it) and charges one hint
+/// unless the system asked. The shown hint goes away when the player performs it or its goal is reached.
+/// After <c>_firstHintShowTime</c> seconds without any action, until the first hint was used or offered once,
+/// it asks the UI manager to draw attention to the hint button.
+/// </summary>
 public class HintManager : Component
 {
     public static HintManager? Instance { get; internal set; }
 
-    /// <summary>Called by every interactive object each time it plays an action, and for the trigger of a linked action.</summary>
-    public virtual void OnPlayAction(InteractiveObject obj, ActionType type, GeneralDirection swipeDirection) { }
+    [SceneData] List<HintEntry> _hints = new();
+    readonly float _firstHintShowTime = 10f;
+    HintAction? _currentHintAction;
+    float _timer;
+    readonly Action<InteractiveObject, int> _onSwitchState;
 
-    /// <summary>Shows the hint for the next open goal; a player request (false) is charged.</summary>
-    public virtual void ShowNextHint(bool isSystemCall) { }
+    public HintManager() { _onSwitchState = OnInteractiveObjectSwitchState; }
+
+    /// <summary>The open goals, in solution order.</summary>
+    public IReadOnlyList<HintEntry> Hints => _hints;
+    /// <summary>The hint on screen, or null.</summary>
+    public HintAction? CurrentHintAction => _currentHintAction;
+
+    /// <summary>Replaces the goals (scenes built in code).</summary>
+    public void SetHints(params HintEntry[] hints) => _hints = hints.ToList();
 
     /// <summary>When created: publishes itself (the last created wins).</summary>
     protected override void Awake() => Instance = this;
 
-    protected override void OnDestroy() { if (Instance == this) Instance = null; }
+    /// <summary>Before the first frame: listens to the coming state switches of every goal's object (once per
+    /// object) and starts the idle countdown.</summary>
+    protected override void Start()
+    {
+        _hints ??= new();
+        var seen = new HashSet<InteractiveObject>();
+        foreach (var entry in _hints)
+            if (entry?.Object != null && seen.Add(entry.Object)) entry.Object.StateWillSwitchEvent += _onSwitchState;
+        _timer = _firstHintShowTime;
+    }
+
+    /// <summary>Every frame: the idle countdown behind the first-hint notice (only until the first hint is used or offered,
+    /// and only where the level has the hint button).</summary>
+    protected override void Update()
+    {
+        var ui = UIManager.Instance;
+        if (PlayerData.IsFirstHintShown() || ui == null || !ui.IsHintsActive) return;
+        _timer -= Time.DeltaTime;
+        if (_timer <= 0f) ui.ShowFirstHintNotice();
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var entry in _hints ?? [])
+            if (entry?.Object != null) entry.Object.StateWillSwitchEvent -= _onSwitchState;
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Shows the hint for the first open goal; a player request (false) is charged, a system one (true) is free.</summary>
+    public virtual void ShowNextHint(bool isSystemCall)
+    {
+        if (_hints == null || _hints.Count == 0) return;
+        var entry = _hints[0];
+        var hint = entry?.Object?.GetTransitionActionHint(entry.TargetState);
+        if (hint == null)
+        {
+            Log.Error("Object {0}. Hint not found for transition to state {1}.", entry?.Object?.Name, entry?.TargetState);
+            return;
+        }
+        var hintUi = hint.Object.HintUi;
+        if (hintUi == null)
+        {
+            Log.Error("Object {0} has no component HintUI.", hint.Object.Name);
+            return;
+        }
+        if (hint.ActionType == ActionType.Swipe)
+            Log.Info("Object: {0}, action type: {1}, swipe direction: {2}", hint.Object.Name, hint.ActionType, hint.SwipeDirection);
+        else
+            Log.Info("Object: {0}, action type: {1}", hint.Object.Name, hint.ActionType);
+
+        if (!hintUi.ShowHint(hint.ActionType, hint.SwipeDirection, hint.Object.GetSwipeAxis())) return;
+        _currentHintAction = hint;
+        if (!isSystemCall)
+        {
+            PlayerData.SetHintsCount(PlayerData.GetHintsCount() - 1);
+            PlayerData.SetFirstHintShown();
+            PlayerData.SetTotalHintsUsed(PlayerData.GetTotalHintsUsed() + 1);
+            int index = Engine.Scenes.ActiveSceneIndex;
+            if (!PlayerData.IsLevelComplete(index)) PlayerData.SetLevelHintsUsed(index, PlayerData.GetLevelHintsUsed(index) + 1);
+        }
+        UIManager.Instance?.SetHintActive(true);
+    }
+
+    /// <summary>Called by every interactive object each time it plays an action, and for the trigger of a linked action:
+    /// restarts the idle countdown and takes the hint away when this was the hinted action.</summary>
+    public virtual void OnPlayAction(InteractiveObject obj, ActionType type, GeneralDirection swipeDirection)
+    {
+        _timer = _firstHintShowTime;
+        var hint = _currentHintAction;
+        if (hint == null || hint.Object != obj || hint.ActionType != type) return;
+        if (type == ActionType.Swipe && hint.SwipeDirection != swipeDirection) return;
+        HideCurrentHint();
+    }
+
+    void HideCurrentHint()
+    {
+        _currentHintAction?.Object.HintUi?.HideHints();
+        _currentHintAction = null;
+        UIManager.Instance?.SetHintActive(false);
+    }
+
+    void OnInteractiveObjectSwitchState(InteractiveObject obj, int stateId)
+    {
+        foreach (var entry in _hints)
+        {
+            if (entry == null || entry.Object != obj || entry.TargetState != stateId) continue;
+            if (_currentHintAction != null && _currentHintAction.Object == obj) HideCurrentHint();
+            RemoveHint(entry);
+            return;
+        }
+    }
+
+    void RemoveHint(HintEntry entry)
+    {
+        _hints.Remove(entry);
+        foreach (var e in _hints)
+            if (e?.Object == entry.Object) return;
+        if (entry.Object != null) entry.Object.StateWillSwitchEvent -= _onSwitchState;
+    }
 }

@@ -107,17 +107,39 @@ public static class LevelUiTemplate
 
     static JsonObject MainPanel() => Node("MainPanel", Stretch(), [],
         IconButton("PauseButton", null, "UI/Icons/Pause", Dusk, 120, Corner(0, 1, 36, -36), click: Call(Root, "Pause")),
-        WithClick(Node("HintButton", Corner(1, 1, -36, -36, 132, 132),
-            [
-                Image(Amber, radius: 66), ShadowOf(), Comp("Button"), Comp("HintIndicator", ("_countText", Ref("MainPanel/HintButton/Badge/Count"))),
-            ],
-            Icon("UI/Icons/Hint", 80, White),
-            Node("Badge", Rect(V(1, 1), V(1, 1), V(0.5f, 0.5f), V(56, 56), V(-14, -14)), [Image(Red, radius: 28)],
-                Label("Count", "2", 30, White, Stretch(), bold: true))), Call(Root, "HintClick")),
+        HintButton(),
         Inactive(Node("SkipButton", Corner(1, 0, -36, 36, 250, 96),
             [Image(Dusk, radius: 48), ShadowOf(), Comp("Button"), Comp("SkipAnimationButton")],
             Label("Label", "Skip", 40, White, Rect(V(0, 0), V(1, 1), V(0, 0.5f), V(-90, 0), V(36, 0)), bold: true, align: 3),
             Node("Icon", Rect(V(1, 0.5f), V(1, 0.5f), V(1, 0.5f), V(56, 56), V(-28, 0)), [Image(White, sprite: "UI/Icons/Next", raycast: false)]))));
+
+    /// <summary>The hint button: its <see cref="HintIndicator"/> hears the click and asks the UI manager for a hint.
+    /// Idle faces (the bulb and the count) swap for a glowing face and a check mark while a hint is on screen;
+    /// the halo pulses and the notice beside the button explains it once per store.</summary>
+    static JsonObject HintButton()
+    {
+        const string at = "MainPanel/HintButton/";
+        var blink = Comp("HintButtonBlinkAnimation", ("_imgs", new JsonArray(Ref(at + "Halo"))), ("_animTime", 0.45f));
+        blink["enabled"] = false;
+        return Node("HintButton", Corner(1, 1, -36, -36, 132, 132),
+            [
+                Image(Amber, radius: 66), ShadowOf(), Comp("Button"),
+                Comp("HintIndicator", ("_hintButton", Ref("MainPanel/HintButton")), ("_countText", Ref(at + "Badge/Count")),
+                    ("_commonImage", Ref(at + "Common")), ("_glowImage", Ref(at + "Glow")), ("_hintCountIndicator", Ref(at + "Badge")),
+                    ("_checkImage", Ref(at + "Badge/Check")), ("_firstHintNoticePanel", Ref(at + "Notice")),
+                    ("_noticeShowTime", 4f), ("_hintAnimationShowTime", 8f), ("_blinkAnim", Ref("MainPanel/HintButton"))),
+                blink,
+            ],
+            Node("Halo", Center(0, 0, 176, 176), [Image("#FFD27A00", sprite: "UI/Circle", raycast: false)]),
+            Node("Common", Center(0, 0, 80, 80), [Image(White, sprite: "UI/Icons/Hint", raycast: false)]),
+            Inactive(Node("Glow", Center(0, 0, 132, 132), [Image("#FFE9A8", radius: 66, raycast: false)],
+                Icon("UI/Icons/Hint", 84, Amber))),
+            Node("Badge", Rect(V(1, 1), V(1, 1), V(0.5f, 0.5f), V(56, 56), V(-14, -14)), [Image(Red, radius: 28, raycast: false)],
+                Label("Count", "2", 30, White, Stretch(), bold: true),
+                Inactive(Node("Check", Center(0, 0, 36, 36), [Image(White, sprite: "UI/Icons/Check", raycast: false)]))),
+            Inactive(Node("Notice", Rect(V(0, 0.5f), V(0, 0.5f), V(1, 0.5f), V(520, 120), V(-24, -40)), [Image(Paper, radius: 30, raycast: false), ShadowOf()],
+                Label("Label", "Stuck? Tap the bulb for a hint.", 34, Ink, Stretch(), bold: true))));
+    }
 
     // ---- the panels ----
 
