@@ -45,8 +45,9 @@ public abstract class LevelUiTest : GameTest
     ] }
     """;
 
-    protected LevelUiTest()
+    protected LevelUiTest(string? levelJson = null)
     {
+        levelJson ??= LevelJson;
         var slots = SlotAnimatorController.Create(2, typeof(ActionAnimBehaviour));
         var data = new AnimData
         {
@@ -60,7 +61,7 @@ public abstract class LevelUiTest : GameTest
         foreach (var name in names)
         {
             int index = Array.IndexOf(names, name);
-            Engine.Scenes.RegisterBuilder(name, e => Build(e, index == LevelIndex ? LevelJson : $$"""{ "objects": [{ "name": "{{name}}" }] }""", name));
+            Engine.Scenes.RegisterBuilder(name, e => Build(e, index == LevelIndex ? levelJson : $$"""{ "objects": [{ "name": "{{name}}" }] }""", name));
         }
         Assert.True(Engine.Scenes.LoadSceneNow(LevelIndex));
         Host.StepFrames(2);
