@@ -202,6 +202,22 @@ public class DataFileTests : EngineTest, IDisposable
         Assert.Null(Engine.Resources.Load<GameObject>("Prefabs/Missing"));
         Assert.Null(Engine.Resources.Load<GameObject>("../../etc/passwd"));
     }
+
+    [Fact]
+    public void A_scene_reaches_into_an_object_built_from_a_template_by_path()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "Resources", "Prefabs"));
+        File.WriteAllText(Path.Combine(_dir, "Resources", "Prefabs", "Sign.prefab.json"),
+            """{ "objects": [ { "name": "Sign", "children": [ { "name": "Board", "children": [ { "name": "Face", "components": [ { "component": "Linked", "Speed": 3 } ] } ] } ] } ] }""");
+        var roots = Load("""
+            { "objects": [ { "name": "Post", "components": [ { "component": "Linked", "Next": { "$ref": "Post/Sign/Board/Face" }, "Anchor": { "$ref": "Post/Sign/Extra" } } ],
+                             "children": [ { "name": "Sign", "template": "Prefabs/Sign", "children": [ { "name": "Extra" } ] } ] } ] }
+            """);
+        var post = roots[0].GetComponent<Linked>()!;
+        Assert.Equal(3, post.Next!.Speed);
+        Assert.Equal("Extra", post.Anchor!.Name);
+        Assert.Empty(Host.Log.Errors);
+    }
 }
 
 static class Ext

@@ -77,6 +77,7 @@ public static class SceneSerializer
         string name = o["name"]?.GetValue<string>() ?? "GameObject";
         string path = parentPath.Length == 0 ? name : parentPath + "/" + name;
         GameObject go;
+        bool fromTemplate = false;
         if (o["template"] is JsonValue tv && tv.TryGetValue(out string? templatePath))
         {
             var tmpl = ctx.Engine.Resources.LoadTemplate(templatePath!);
@@ -87,6 +88,7 @@ public static class SceneSerializer
             }
             go = Clone(ctx.Engine, tmpl, parent, ctx.Template);
             go.Name = name;
+            fromTemplate = true;
         }
         else go = new GameObject(name, ctx.Engine, parent, ctx.Template, dormant: true);
 
@@ -123,7 +125,20 @@ public static class SceneSerializer
         if (o["children"] is JsonArray children)
             foreach (var ch in children)
                 if (ch is JsonObject cho) ReadObject(ctx, cho, go.Transform, path);
+        // the objects a template brought can be referenced by path too (the file's own children come first)
+        if (fromTemplate) AddTemplatePaths(ctx, go.Transform, path);
         return go;
+    }
+
+    static void AddTemplatePaths(ReadContext ctx, Transform t, string path)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            string p = path + "/" + child.Name;
+            ctx.Paths.TryAdd(p, child.GameObject);
+            AddTemplatePaths(ctx, child, p);
+        }
     }
 
     static readonly HashSet<string> ComponentKeys = new() { "component", "id", "enabled" };
