@@ -52,7 +52,8 @@ public static class TheaterArt
         for (int i = 0; i < 26; i++)
         {
             float x = -3.4f + (float)rnd.NextDouble() * 6.8f, y = 2.2f + (float)rnd.NextDouble() * 2.6f;
-            set.Child("Star" + i).At(x, y, 2.2f).Scale(0.05f + (float)rnd.NextDouble() * 0.05f).Mesh(PrimitiveType.Sphere, new Color(1f, 0.95f, 0.75f), 8, glow: 1.2f);
+            set.Child("Star" + i).At(x, y, 2.2f).Scale(0.05f + (float)rnd.NextDouble() * 0.05f).Mesh(PrimitiveType.Sphere, new Color(1f, 0.95f, 0.75f), 8, glow: 1.2f)
+                .With("RandomScalingAnim", new { _minScaleMulti = 1.4f, _maxScaleMulti = 1.9f, _minAnimTime = 0.12f, _maxAnimTime = 0.25f, _minDelay = 0.8f, _maxDelay = 2.5f, _animChance = 0.35f });
         }
         // painted hills at the bottom of the backdrop
         set.Child("HillA").At(-1.8f, 0.9f, 2.15f).Rot(90, 0, 0).Scale(2.6f, 0.05f, 1.3f).Mesh(PrimitiveType.Cylinder, new Color(0.2f, 0.3f, 0.36f), 32);
