@@ -118,6 +118,7 @@ public sealed class DesktopHost
             engine.Step(host.FrameDelta);
             frames++;
         }
+        engine.Shutdown();
         engine.Prefs.Save();
         if (player?.Failure != null) Console.Error.WriteLine("Diorama: " + player.Failure);
         return player?.ExitCode ?? 0;
@@ -188,6 +189,7 @@ public sealed class DesktopHost
         }
         finally
         {
+            engine.Shutdown();
             engine.Prefs.Save();
             audio.Dispose();
             renderer.Dispose();

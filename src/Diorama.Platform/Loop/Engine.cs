@@ -336,6 +336,19 @@ public sealed partial class Engine
         if (go.Transform.Parent == null) RemoveRoot(go); else go.Transform.DetachForDestroy();
     }
 
+    /// <summary>The run ends: every object still alive (those kept across scene loads included) is destroyed at
+    /// once, root by root, so OnDisable and OnDestroy run for each component. Hosts call it when they close.</summary>
+    public void Shutdown()
+    {
+        var previous = Current;
+        Current = this;
+        try
+        {
+            foreach (var root in _roots.ToArray()) DestroyImmediate(root);
+        }
+        finally { Current = previous; }
+    }
+
     /// <summary>Removes a component at once, running OnDisable and OnDestroy now (tools).</summary>
     public void DestroyImmediate(Component c)
     {
