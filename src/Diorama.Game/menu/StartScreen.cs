@@ -4,17 +4,24 @@ namespace Diorama.Game;
 
 /// <summary>
 /// The start screen: a Play button that opens the last unlocked level (the first regular level on a new
-/// save) and a label naming it. Stands in for the locations menu until that exists.
+/// save) and a label naming it. Stands in for the locations menu until that exists. Until the tutorial is
+/// finished (progress 3) it sends the player straight into the next lesson instead (build index progress + 1).
 /// </summary>
 public sealed class StartScreen : Component
 {
     [SceneData] Button? _playButton;
     [SceneData] Text? _levelLabel;
     [SceneData] string _labelFormat = "Level {0}";
+    [SceneData] PanelBase? _loadingPanel = null;
 
-    /// <summary>Before the first frame: hooks the button and writes the label.</summary>
+    public const int FirstLessonScene = 1;
+
+    /// <summary>Before the first frame: while the tutorial is unfinished, loads the next lesson; otherwise hooks
+    /// the button and writes the label.</summary>
     protected override void Start()
     {
+        int progress = PlayerData.GetTutorialProgress();
+        if (progress < TutorialEndAction.FinishedProgress && OpenScene(Math.Max(progress, 0) + FirstLessonScene)) return;
         _playButton?.OnClick.AddListener(Play);
         if (_levelLabel != null) _levelLabel.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, _labelFormat, TargetLevel() - PlayerData.FirstRegularLevel + 1);
     }
@@ -30,7 +37,18 @@ public sealed class StartScreen : Component
     public void Play()
     {
         _playButton?.OnClick.RemoveListener(Play);
+        OpenScene(TargetLevel());
+    }
+
+    /// <summary>Replays the tutorial from its first lesson, whatever the progress.</summary>
+    public void OpenTutorial() => OpenScene(FirstLessonScene);
+
+    bool OpenScene(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= Engine.Scenes.SceneCount) return false;
         Time.TimeScale = 1f;
-        Engine.Scenes.LoadSceneAsync(TargetLevel());
+        _loadingPanel?.Show();
+        Engine.Scenes.LoadSceneAsync(buildIndex);
+        return true;
     }
 }

@@ -12,7 +12,8 @@ namespace Diorama.Game;
 /// </summary>
 public class UIManager : Component
 {
-    const string TutorialSkipScene = "!Levels/Theater/Theater";
+    /// <summary>Where skipping the tutorial leads: the first regular level.</summary>
+    public const string TutorialSkipScene = "!Levels/Theater/Theater";
 
     public static UIManager? Instance { get; internal set; }
 
@@ -51,8 +52,13 @@ public class UIManager : Component
 
     public GameObject? MainPanel => _mainPanel;
 
-    /// <summary>When created: publishes itself (the last created wins).</summary>
-    protected override void Awake() => Instance = this;
+    /// <summary>When created: publishes itself (the last created wins). A level that adds a tutorial panel below
+    /// the UI (the lessons do, beside the shared template) has it taken as the tutorial panel when none is set.</summary>
+    protected override void Awake()
+    {
+        Instance = this;
+        _tutorialPanel ??= GetComponentInChildren<TutorialPanel>(true);
+    }
 
     /// <summary>Before the first frame: listens to the pause and hidden-objects panels closing, frees the screen,
     /// shows the hint count and hides the hint button where the level asks for it.</summary>
