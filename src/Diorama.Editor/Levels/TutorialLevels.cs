@@ -144,7 +144,7 @@ public static class TutorialLevels
 
     static JsonObject RotateLesson()
     {
-        var lesson = new Lesson("Lesson 2 · Turn", "Ring the bell, then drag across the screen to walk round the cottage.",
+        var lesson = new Lesson("Lesson 2 · Turn", "Ring the bell, then drag to look behind the cottage.",
             yaw: 0, pitch: 22, distance: 10.5f, minZoom: 7f, maxZoom: 14f);
         var set = lesson.Root.Child("Set");
         Island(set, 3.8f);
@@ -210,7 +210,7 @@ public static class TutorialLevels
 
     static JsonObject ZoomLesson()
     {
-        var lesson = new Lesson("Lesson 3 · Zoom", "Scroll the wheel, or pinch, to zoom out and find the balloon.",
+        var lesson = new Lesson("Lesson 3 · Zoom", "Zoom out to find the balloon, then tap it.",
             yaw: 0, pitch: 18, distance: 5.2f, minZoom: 5f, maxZoom: 15f, pivot: new Vector3(-1.2f, 1.1f, 0.2f));
         var set = lesson.Root.Child("Set");
         Island(set, 4.4f);
@@ -247,7 +247,7 @@ public static class TutorialLevels
             .With("TutorialEndAction", new { ActionName = "EndTutorial" })
             .With("SphereFinal", new { ActionName = "FlyAway", _clip = J.Asset("Animations/Theater/OrbRise") });
 
-        var hint = lesson.Hint("ZoomHint", "Scroll down or pinch to zoom out", "UI/Icons/ArrowDown", "UI/Icons/ArrowUp");
+        var hint = lesson.Hint("ZoomHint", "Scroll or pinch to zoom out", "UI/Icons/ArrowDown", "UI/Icons/ArrowUp");
         lesson.Controller.With("TutorialScale", new
         {
             _tutorialElements = hint,
@@ -289,11 +289,11 @@ public static class TutorialLevels
         /// <summary>A hint graphic below the level UI, hidden until the lesson shows it: two icons and a line of text.</summary>
         public Node Hint(string name, string text, string iconA, string iconB)
         {
-            var hint = UiRect(_ui, name, 0.5f, 0f, 0, 150, 900, 170).Inactive();
+            var hint = UiRect(_ui, name, 0.5f, 0f, 0, 150, 980, 150).Inactive();
             hint.With("Image", new { Color = Dusk, CornerRadius = 60f, RaycastTarget = false });
             UiRect(hint, "IconA", 0, 0.5f, 80, 0, 90, 90).With("Image", new { Color = Paper, Sprite = J.Asset(iconA), PreserveAspect = true, RaycastTarget = false });
             UiRect(hint, "IconB", 1, 0.5f, -80, 0, 90, 90).With("Image", new { Color = Paper, Sprite = J.Asset(iconB), PreserveAspect = true, RaycastTarget = false });
-            UiRect(hint, "Text", 0.5f, 0.5f, 0, 0, 620, 120).With("Text", new { Value = text, FontSize = 40, Color = Paper, FontStyle = 1, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false });
+            UiRect(hint, "Text", 0.5f, 0.5f, 0, 0, 720, 120).With("Text", new { Value = text, FontSize = 38, Color = Paper, FontStyle = 1, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false });
             return hint;
         }
 
@@ -380,10 +380,11 @@ public static class TutorialLevels
     /// <summary>A round floating island: a tapering soil cone under a grass top with a rim of stones.</summary>
     static void Island(Node set, float radius)
     {
-        set.Child("Grass").At(0, -0.06f, 0).Scale(radius * 2, 0.2f, radius * 2).Mesh(PrimitiveType.Cylinder, Grass, 40);
-        set.Child("GrassRim").At(0, -0.2f, 0).Scale(radius * 2.04f, 0.12f, radius * 2.04f).Mesh(PrimitiveType.Cylinder, GrassDark, 40);
-        set.Child("Soil").At(0, -0.75f, 0).Scale(radius * 2.02f, 1f, radius * 2.02f).Mesh(PrimitiveType.Cylinder, Soil, 40);
-        set.Child("Roots").At(0, -1.85f, 0).Rot(180, 0, 0).Scale(radius * 1.9f, 1.3f, radius * 1.9f).Mesh(PrimitiveType.Cone, SoilDark, 40);
+        // a cylinder is two units tall: y scale is half the height
+        set.Child("Grass").At(0, -0.06f, 0).Scale(radius * 2, 0.1f, radius * 2).Mesh(PrimitiveType.Cylinder, Grass, 40);
+        set.Child("GrassRim").At(0, -0.2f, 0).Scale(radius * 2.04f, 0.06f, radius * 2.04f).Mesh(PrimitiveType.Cylinder, GrassDark, 40);
+        set.Child("Soil").At(0, -0.75f, 0).Scale(radius * 2.02f, 0.5f, radius * 2.02f).Mesh(PrimitiveType.Cylinder, Soil, 40);
+        set.Child("Roots").At(0, -1.25f, 0).Rot(180, 0, 0).Scale(radius * 1.9f, 1.6f, radius * 1.9f).Mesh(PrimitiveType.Cone, SoilDark, 40);
         var rnd = new Random((int)(radius * 100));
         for (int i = 0; i < 9; i++)
         {
@@ -453,7 +454,7 @@ public static class TutorialLevels
         mill.Child("Tower").At(0, 1f, 0).Scale(1.1f, 1f, 1.1f).Mesh(PrimitiveType.Cylinder, Wall, 12);
         mill.Child("Cap").At(0, 2.35f, 0).Scale(1.25f, 0.7f, 1.25f).Mesh(PrimitiveType.Cone, Roof, 12);
         mill.Child("Door").At(0, 0.4f, -0.54f).Scale(0.34f, 0.6f, 0.05f).Mesh(PrimitiveType.Cube, Wood);
-        var hub = mill.Child("Hub").At(0, 1.9f, -0.62f).With("Rotator", new { _rotateAxis = new Vector3(0, 0, 1), _rotationSpeed = 40f });
+        var hub = mill.Child("Hub").At(0, 2f, -0.62f).Scale(0.7f).With("Rotator", new { _rotateAxis = new Vector3(0, 0, 1), _rotationSpeed = 40f });
         hub.Child("Axle").Rot(90, 0, 0).Scale(0.16f, 0.12f, 0.16f).Mesh(PrimitiveType.Cylinder, Bark, 8);
         for (int i = 0; i < 4; i++)
         {
