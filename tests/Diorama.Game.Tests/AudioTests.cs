@@ -327,6 +327,44 @@ public sealed class SoundOnActionTests : RigTest
     }
 
     [Fact]
+    public void A_click_on_a_button_plays_its_sound_handler()
+    {
+        Host.BuildScene("""
+            { "objects": [ { "name": "Canvas", "components": [ { "component": "RectTransform" }, { "component": "Canvas" } ],
+              "children": [ { "name": "Play", "components": [
+                  { "component": "RectTransform", "AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [0, 0] },
+                  { "component": "Image" }, { "component": "Button" },
+                  { "component": "SoundHandlerUI", "Clip": { "$asset": "Audio/Sounds/Tap" } } ] } ] } ] }
+            """);
+        Host.StepFrames(1);
+        Host.Tap(new Vector2(640, 360));
+        Assert.Equal(["Tap@Sound 1"], _device.Starts);
+        Assert.Empty(Errors);
+    }
+
+    [Theory]
+    [InlineData("Ground", false, 1)]
+    [InlineData("", true, 1)]
+    [InlineData("Water", false, 0)]
+    public void A_landing_thuds_once_on_the_target_tag(string targetTag, bool onTrigger, int thuds)
+    {
+        Host.BuildScene($$"""
+            { "objects": [
+              { "name": "Floor", "tag": "Ground", "position": [0, -3, 0], "components": [ { "component": "BoxCollider", "_size": [10, 1, 10] } ] },
+              { "name": "Zone", "position": [0, -1.5, 0], "components": [ { "component": "BoxCollider", "_size": [4, 0.5, 4], "_isTrigger": true } ] },
+              { "name": "Bag", "components": [ { "component": "SphereCollider" }, { "component": "Rigidbody" },
+                  { "component": "AudioBase", "Clip": { "$asset": "Audio/Sounds/Thud" } },
+                  { "component": "PlaySoundOnCollision", "_sound": { "$ref": "Bag" }, "_targetTag": "{{targetTag}}", "_onTrigger": {{(onTrigger ? "true" : "false")}},
+                    "_playOnce": true, "_playDelay": 0.1 } ] } ] }
+            """);
+        var bag = Host.Object("Bag");
+        Assert.True(Host.StepUntil(() => bag.Transform.Position.Y < -2f, 240), "the bag never landed");
+        Host.StepSeconds(2);                             // it settles on the floor
+        Assert.Equal(thuds, _device.Starts.Count);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void Music_changes_by_fading_the_old_out_and_the_new_in_to_full_volume()
     {
         Host.BuildScene("""
