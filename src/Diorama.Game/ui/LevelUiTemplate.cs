@@ -49,10 +49,11 @@ public static class LevelUiTemplate
                     ("_loadingPanel", Ref("LoadingPanel")), ("_hintAddPanel", Ref("HintAddPanel")), ("_ratePanel", Ref("RatePanel")),
                     ("_endGamePanel", Ref("EndGamePanel")), ("_mainPanel", Ref("MainPanel")),
                     ("_skipAnimationBtn", Ref("MainPanel/SkipButton")), ("_hintIndicator", Ref("MainPanel/HintButton")),
+                    ("_hiddenObjectsPanel", Ref("HiddenObjectsPanel")),
                     ("_hideHintButton", false)),
             ],
             MainPanel(), PausePanel(), SettingsPanel(), WinPanel(), FailPanel(), RatePanel(), HintAddPanel(), NoInternetPanel(),
-            EndGamePanel(), LoadingPanel());
+            EndGamePanel(), HiddenObjectsPanel(), LoadingPanel());
         return new JsonObject { ["objects"] = new JsonArray(root) };
     }
 
@@ -243,6 +244,45 @@ public static class LevelUiTemplate
             Node("Bar", Center(0, -20, 720, 32), [Image("#FFFFFF33", radius: 16)],
                 Node("Fill", Stretch(), [Image(Amber, radius: 16, filled: true)])),
             Label("Percent", "0%", 36, "#FFFFFFB3", Center(0, -90, 300, 60)))));
+
+    // ---- the hidden-object find ----
+
+    const int HiddenSlots = 10;
+    const float HiddenSlotPitch = 116;
+
+    /// <summary>The find of a level's hidden object: a banner at the bottom at once, then the collection strip at the
+    /// top (one slot per battery of levels 4–13) with this level's slot pulsing and an arrow under it. It does not
+    /// block the screen and catches no pointer, so play goes on while it shows.</summary>
+    static JsonObject HiddenObjectsPanel()
+    {
+        const string strip = "HiddenObjectsPanel/TopPanel";
+        var icons = new JsonArray();
+        var slots = new List<JsonObject>();
+        for (int i = 0; i < HiddenSlots; i++)
+        {
+            float x = (i - (HiddenSlots - 1) / 2f) * HiddenSlotPitch;
+            var pulse = Comp("Animator", ("_controller", Asset("UI/HiddenObjects/Slot")));
+            pulse["enabled"] = false;
+            slots.Add(Node("Slot" + i, Center(x, 12, 92, 92), [Image("#FFFFFF40", sprite: "UI/Icons/Battery", raycast: false), pulse],
+                Inactive(Node("Glow", Center(0, 0, 132, 132), [Image("#FFD27A59", sprite: "UI/Circle", raycast: false)]))));
+            icons.Add(Ref(strip + "/Slot" + i));
+        }
+        slots.Add(Inactive(Node("Arrow", Center(0, -72, 48, 48), [Image(Amber, sprite: "UI/Icons/ArrowUp", raycast: false)])));
+        var top = Inactive(Node("TopPanel", Rect(V(0.5f, 1), V(0.5f, 1), V(0.5f, 1), V(HiddenSlots * HiddenSlotPitch + 40, 190), V(0, -30)),
+            [
+                Image(Dusk, radius: 40, raycast: false), ShadowOf(),
+                Comp("Animator", ("_controller", Asset("UI/HiddenObjects/Strip"))),
+                Comp("HiddenObjectsContainer", ("_icons", icons), ("_arrowPointer", Ref(strip + "/Arrow")), ("_panelAnimator", Ref(strip)), ("_showTime", 4f)),
+            ], slots.ToArray()));
+        var bottom = Inactive(Node("BottomPanel", Rect(V(0.5f, 0), V(0.5f, 0), V(0.5f, 0), V(820, 120), V(0, 48)),
+            [Image(Paper, radius: 60, raycast: false), ShadowOf()],
+            Node("Icon", Rect(V(0, 0.5f), V(0, 0.5f), V(0, 0.5f), V(72, 72), V(40, 0)), [Image(Amber, sprite: "UI/Icons/Battery", raycast: false)]),
+            Label("Label", "You found a hidden battery!", 42, Ink, Rect(V(0, 0), V(1, 1), V(0.5f, 0.5f), V(-160, 0), V(40, 0)), bold: true)));
+        return Inactive(Node("HiddenObjectsPanel", Stretch(),
+            [Comp("HiddenObjectsPanel", ("_isBlockingScreen", false), ("_buttons", new JsonArray()), ("_handlers", new JsonArray()),
+                ("_topPanel", Ref(strip)), ("_bottomPanel", Ref("HiddenObjectsPanel/BottomPanel")))],
+            top, bottom));
+    }
 
     // ---- building blocks ----
 
