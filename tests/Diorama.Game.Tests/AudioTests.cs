@@ -82,7 +82,7 @@ public sealed class AudioTests : GameTest
             """));
         Engine.Scenes.RegisterBuilder("B", _ => Host.BuildScene("""
             { "objects": [ { "name": "Copy", "template": "manager_Audio" },
-              { "name": "Music", "components": [ { "component": "MusicBase", "Clip": { "$asset": "Audio/Music/MusicBed" },
+              { "name": "SceneMusic", "components": [ { "component": "MusicBase", "Clip": { "$asset": "Audio/Music/MusicBed" },
                 "_group": "Music", "_loop": true, "_playOnAwake": true } ] } ] }
             """));
         Engine.Scenes.LoadScene(0);
@@ -103,6 +103,12 @@ public sealed class AudioTests : GameTest
         Assert.True(music.IsPlaying);
         Assert.True(music.PlaybackTime > 0.9f);       // the same music went on, it was not started again
         Assert.Equal(starts, _device.Starts.Count);
+
+        var found = Host.Object("SceneMusic").GetComponent<MusicBase>()!;   // scene B's own music component
+        found.ChangeVolume(0.3f);
+        Assert.Equal(0.3f, music.Volume);
+        found.Stop();
+        Assert.False(music.IsPlaying);
         Assert.Empty(Errors);
     }
 

@@ -25,7 +25,7 @@ public class AudioBase : Component
     public string ClipName => Clip?.Name ?? "";
 
     /// <summary>The source this component last started (null after <see cref="Stop"/>).</summary>
-    public AudioSource? CurrentSource => _currentSource;
+    public AudioSource? CurrentSource { get => _currentSource; protected set => _currentSource = value; }
 
     /// <summary>Runs before the first frame: plays when <c>_playOnAwake</c> is set.</summary>
     protected override void Start()
@@ -140,10 +140,14 @@ public class AudioBase3D : AudioBase
 /// and goes on when the scene that started it unloads.</summary>
 public class MusicBase : AudioBase
 {
+    /// <summary>True when the music source already plays this clip. It is left playing, and this component takes it
+    /// as its own source, so a later scene's music component can still fade, change or stop the music it found.</summary>
     protected override bool CheckPlaying()
     {
         var source = AudioManager.Instance?.GetMusicSource();
-        return source != null && source.IsAlive && source.IsPlaying && Clip != null && ReferenceEquals(source.Clip, Clip);
+        if (source == null || !source.IsAlive || !source.IsPlaying || Clip == null || !ReferenceEquals(source.Clip, Clip)) return false;
+        CurrentSource = source;
+        return true;
     }
 
     protected override AudioSource? GetAudioSource() => AudioManager.Instance?.GetMusicSource();
