@@ -44,12 +44,12 @@ public sealed class SettingsPanelTests : LevelUiTest
     }
 
     [Fact]
-    public void The_language_button_switches_a_device_of_another_language_to_Russian_first()
+    public void The_language_button_shows_a_third_language_by_name_and_switches_it_to_Russian_first()
     {
-        Engine.Services.Language = SystemLanguage.Other;
+        Engine.Services.Language = SystemLanguage.German;
         OpenSettings();
         var name = UiObject("SettingsPanel/Window/Language/Label").GetComponent<Text>()!;
-        Assert.Equal("OTHER", name.Value);
+        Assert.Equal("GERMAN", name.Value);
         Click("SettingsPanel/Window/Language");
         Assert.Equal(1, LocalizationManager.GetForcedLanguageId());
         Assert.Equal("РУССКИЙ", name.Value);

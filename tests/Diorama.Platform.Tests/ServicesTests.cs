@@ -33,7 +33,8 @@ public class ServicesTests
     [InlineData("ru_RU.UTF-8", SystemLanguage.Russian)]
     [InlineData("en_US.UTF-8", SystemLanguage.English)]
     [InlineData("C", SystemLanguage.English)]
-    [InlineData("de_DE", SystemLanguage.Other)]
+    [InlineData("de_DE", SystemLanguage.German)]
+    [InlineData("xx_YY", SystemLanguage.Other)]
     [InlineData(null, SystemLanguage.English)]
     public void The_system_language_comes_from_the_locale(string? locale, SystemLanguage expected)
         => Assert.Equal(expected, PlatformServices.DetectLanguage(locale));

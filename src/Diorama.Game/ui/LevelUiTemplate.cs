@@ -358,8 +358,28 @@ public static class LevelUiTemplate
     static JsonObject Icon(string sprite, float size, string color)
         => Node("Icon", Center(0, 0, size, size), [Image(color, sprite: sprite, raycast: false)]);
 
+    /// <summary>A label; a text with a key in <see cref="TextKeys"/> gets a <see cref="TextLocalization"/> that shows it in the player's language.</summary>
     static JsonObject Label(string name, string text, int size, string color, JsonObject rect, bool bold = false, int align = 4)
-        => Node(name, rect, [Comp("Text", ("Value", text), ("FontSize", size), ("FontStyle", bold ? 1 : 0), ("Alignment", align), ("Color", color), ("RaycastTarget", false))]);
+    {
+        var label = Node(name, rect, [Comp("Text", ("Value", text), ("FontSize", size), ("FontStyle", bold ? 1 : 0), ("Alignment", align), ("Color", color), ("RaycastTarget", false))]);
+        if (TextKeys.TryGetValue(text, out var key)) label["components"]!.AsArray().Add(Comp("TextLocalization", ("_itemName", key), ("_doUpperCase", false)));
+        return label;
+    }
+
+    /// <summary>The key in the text table ("LocalizationData") of each English text the template shows; the English
+    /// text written into the template is the table's, so the file reads as the English screen. Texts set at run time
+    /// (the hint count, the loading percentage, the language name) have none.</summary>
+    public static readonly IReadOnlyDictionary<string, string> TextKeys = new Dictionary<string, string>
+    {
+        ["Skip"] = "Skip", ["Paused"] = "Paused", ["Continue"] = "Continue", ["Restart"] = "Restart", ["Settings"] = "Settings",
+        ["Menu"] = "Menu", ["Sound"] = "Sound", ["Music"] = "Music", ["Language"] = "Language", ["Rate the game"] = "RateTheGame",
+        ["Privacy policy"] = "PrivacyPolicy", ["Level complete!"] = "LevelComplete", ["Next level"] = "NextLevel",
+        ["Level failed"] = "LevelFailed", ["Have another go?"] = "HaveAnotherGo", ["Try again"] = "TryAgain",
+        ["Enjoying Diorama?"] = "RateTitle", ["Tap a star to rate the game"] = "RateSubtitle", ["Rate"] = "Rate", ["Not now"] = "NotNow",
+        ["Out of hints"] = "OutOfHints", ["Watch a short video to get one more hint."] = "HintVideoOffer", ["Watch video"] = "WatchVideo",
+        ["No connection"] = "NoConnection", ["Check your connection and try again."] = "CheckConnection", ["Connecting…"] = "Connecting",
+        ["The end"] = "TheEnd", ["Thank you for playing Diorama!"] = "ThanksForPlaying", ["Loading…"] = "Loading",
+    };
 
     static JsonObject Image(string color, string? sprite = null, float radius = 0, bool raycast = true, bool filled = false)
     {

@@ -39,7 +39,14 @@ public sealed class RandomService
     }
 }
 
-public enum SystemLanguage { English, Russian, Other }
+/// <summary>Device languages. The game tells English and Russian apart; the others are named on the language button.</summary>
+public enum SystemLanguage
+{
+    English, Russian, Other,
+    German, French, Spanish, Italian, Portuguese, Dutch, Polish, Ukrainian, Belarusian, Czech, Turkish,
+    Swedish, Norwegian, Danish, Finnish, Greek, Hungarian, Romanian, Bulgarian, Hebrew, Arabic,
+    Chinese, Japanese, Korean, Indonesian, Vietnamese, Thai,
+}
 
 /// <summary>Device facts and outside services: language, reachability, links.</summary>
 public sealed class PlatformServices
@@ -61,6 +68,8 @@ public sealed class PlatformServices
     /// <summary>When set, links are handed here instead of the system browser (headless runs, tests).</summary>
     public Action<string>? LinkOpener { get; set; }
     public IReadOnlyList<string> OpenedLinks => _openedLinks;
+    /// <summary>The HTTP client requests go through (development tools only; tests put a fake here).</summary>
+    public IHttpClient Http { get; set; } = new SystemHttpClient();
 
     public static SystemLanguage DetectLanguage(string? locale)
     {
@@ -68,7 +77,19 @@ public sealed class PlatformServices
         var l = locale.ToLowerInvariant();
         if (l.StartsWith("ru", StringComparison.Ordinal)) return SystemLanguage.Russian;
         if (l.StartsWith("en", StringComparison.Ordinal) || l == "c" || l.StartsWith("c.", StringComparison.Ordinal) || l == "posix") return SystemLanguage.English;
-        return SystemLanguage.Other;
+        int end = 0;
+        while (end < l.Length && char.IsAsciiLetterLower(l[end])) end++;
+        return l[..end] switch
+        {
+            "de" => SystemLanguage.German, "fr" => SystemLanguage.French, "es" => SystemLanguage.Spanish, "it" => SystemLanguage.Italian,
+            "pt" => SystemLanguage.Portuguese, "nl" => SystemLanguage.Dutch, "pl" => SystemLanguage.Polish, "uk" => SystemLanguage.Ukrainian,
+            "be" => SystemLanguage.Belarusian, "cs" => SystemLanguage.Czech, "tr" => SystemLanguage.Turkish, "sv" => SystemLanguage.Swedish,
+            "nb" or "nn" or "no" => SystemLanguage.Norwegian, "da" => SystemLanguage.Danish, "fi" => SystemLanguage.Finnish,
+            "el" => SystemLanguage.Greek, "hu" => SystemLanguage.Hungarian, "ro" => SystemLanguage.Romanian, "bg" => SystemLanguage.Bulgarian,
+            "he" or "iw" => SystemLanguage.Hebrew, "ar" => SystemLanguage.Arabic, "zh" => SystemLanguage.Chinese, "ja" => SystemLanguage.Japanese,
+            "ko" => SystemLanguage.Korean, "id" => SystemLanguage.Indonesian, "vi" => SystemLanguage.Vietnamese, "th" => SystemLanguage.Thai,
+            _ => SystemLanguage.Other,
+        };
     }
 
     /// <summary>Opens an http or https link in the system browser; any other scheme is refused and logged.</summary>
