@@ -29,12 +29,13 @@ public static class LocalizationManager
     public static event Action? OnLanguageChanged;
 
     /// <summary>Binds the facade to a host's engine (store, resources, device language); the table is loaded again
-    /// on next use and listeners are dropped.</summary>
+    /// on next use, listeners are dropped and <see cref="ProjectFilePath"/> is cleared.</summary>
     public static void Bind(Engine engine)
     {
         _engine = engine;
         _data = null;
         _loaded = false;
+        ProjectFilePath = null;
         OnLanguageChanged = null;
     }
 
