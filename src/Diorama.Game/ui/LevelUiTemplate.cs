@@ -371,7 +371,7 @@ public static class LevelUiTemplate
     /// (the hint count, the loading percentage, the language name) have none.</summary>
     public static readonly IReadOnlyDictionary<string, string> TextKeys = new Dictionary<string, string>
     {
-        ["Skip"] = "Skip", ["Paused"] = "Paused", ["Continue"] = "Continue", ["Restart"] = "Restart", ["Settings"] = "Settings",
+        ["Skip"] = "Skip", ["Stuck? Tap the bulb for a hint."] = "HintNotice", ["Paused"] = "Paused", ["Continue"] = "Continue", ["Restart"] = "Restart", ["Settings"] = "Settings",
         ["Menu"] = "Menu", ["Sound"] = "Sound", ["Music"] = "Music", ["Language"] = "Language", ["Rate the game"] = "RateTheGame",
         ["Privacy policy"] = "PrivacyPolicy", ["Level complete!"] = "LevelComplete", ["Next level"] = "NextLevel",
         ["Level failed"] = "LevelFailed", ["Have another go?"] = "HaveAnotherGo", ["Try again"] = "TryAgain",
