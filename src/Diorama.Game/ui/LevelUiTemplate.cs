@@ -379,6 +379,7 @@ public static class LevelUiTemplate
         ["Out of hints"] = "OutOfHints", ["Watch a short video to get one more hint."] = "HintVideoOffer", ["Watch video"] = "WatchVideo",
         ["No connection"] = "NoConnection", ["Check your connection and try again."] = "CheckConnection", ["Connecting…"] = "Connecting",
         ["The end"] = "TheEnd", ["Thank you for playing Diorama!"] = "ThanksForPlaying", ["Loading…"] = "Loading",
+        ["You found a hidden battery!"] = "HiddenBatteryFound",
     };
 
     static JsonObject Image(string color, string? sprite = null, float radius = 0, bool raycast = true, bool filled = false)
