@@ -38,4 +38,15 @@ public static class Logic
             .With("PlayAnimation", new { ActionName = "ShowUp", _clip = J.Asset("Animations/Theater/PopIn") });
         return node;
     }
+
+    /// <summary>A child sound played when <paramref name="action"/> of this object begins.</summary>
+    public static Node Sound(this Node obj, string child, string clip, string action, float volume = 1f, float pitch = 1f)
+    {
+        var sound = obj.Child(child).With("AudioBase", new { Clip = J.Asset(clip), _volume = volume, _pitch = pitch });
+        return obj.With("SoundPlayer", new { _actionSounds = new[] { new { ActionName = action, AudioComponent = sound, TriggerType = ActionTriggerType.Begin } } });
+    }
+
+    /// <summary>The looping music bed of a scene (a top-level object, so show-up copies leave it alone).</summary>
+    public static Node Music(float volume = 0.5f)
+        => new Node("Music").With("MusicBase", new { Clip = J.Asset("Audio/Music/MusicBed"), _group = MixerGroup.Music, _loop = true, _playOnAwake = true, _volume = volume });
 }

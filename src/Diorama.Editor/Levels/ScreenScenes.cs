@@ -4,8 +4,8 @@ using Diorama.Platform;
 namespace Diorama.Editor.Levels;
 
 /// <summary>
-/// Writes the small screen scenes: the start screen (scene 0, "Menu"), the three lesson placeholders and the
-/// "to be continued" scene after the last built level. Each is a camera over a backdrop plus one UI canvas.
+/// Writes the small screen scenes: the start screen (scene 0, "Menu") and the "to be continued" scene after the
+/// last built level. Each is a camera over a backdrop plus one UI canvas.
 /// </summary>
 public static class ScreenScenes
 {
@@ -16,10 +16,7 @@ public static class ScreenScenes
     public static IEnumerable<(string path, JsonObject doc)> All()
     {
         yield return ("Scenes/Menu.scene.json", Menu());
-        string[] lessons = { "TapLesson", "RotateLesson", "ZoomLesson" };
-        string[] titles = { "Lesson 1: tap", "Lesson 2: turn", "Lesson 3: zoom" };
-        for (int i = 0; i < 3; i++)
-            yield return ($"Scenes/!Tutorial/{lessons[i]}.scene.json", Message(titles[i], "The lessons are being written. Tap Play on the start screen to go to the Theater.", "Menu", "Back"));
+        // the three lessons are written by TutorialLevels ("generate tutorial")
         yield return ("Scenes/!Levels/ToBeContinued.scene.json", Message("To be continued", "The next location is still being built. Thank you for playing the Theater!", "Menu", "Menu"));
     }
 
@@ -90,10 +87,11 @@ public static class ScreenScenes
         var title = Label(canvas, "Title", "DIORAMA", 0, 330, 1400, 280, 150, Ink, 1);
         title.With("Shadow", new { EffectColor = new Color(0.3f, 0.05f, 0.1f, 0.8f), EffectDistance = new System.Numerics.Vector2(0, -10) });
         Label(canvas, "Subtitle", "little worlds that set themselves in motion", 0, 200, 1400, 80, 44, new Color(1f, 0.85f, 0.7f));
-        var play = ButtonNode(canvas, "PlayButton", "Play", "Play", 0, -250);
+        var play = ButtonNode(canvas, "PlayButton", "Play", "Play", 0, -250)
+            .With("SoundHandlerUI", new { Clip = J.Asset("Audio/Sounds/Tap") });
         var level = Label(canvas, "LevelLabel", "Level 1", 0, -370, 600, 70, 40, Ink);
         var screen = new Node("StartScreen").With("StartScreen", new { _playButton = play, _levelLabel = level });
-        return Doc(Look(), Camera(0), Backdrop(), canvas, screen);
+        return Doc(Look(), Camera(0), Backdrop(), canvas, screen, Logic.Music());
     }
 
     static JsonObject Message(string title, string body, string target, string caption)

@@ -55,6 +55,7 @@ public static class TheaterLevel
         var orb = root.Child("Orb").At(1.4f, 0.5f, 0.5f);
         TheaterProps.Orb(orb, out var orbVisual);
 
+        AddSounds(curtains, lever, winch, puppet, trapdoor, switchbox, orb, sandbag);
         AddLogic(set, curtains, curtainLeft, curtainRight, footlights, glows, lever, handle, winch, drum, switchbox, toggle,
             moon, puppet, trapdoor, hinge, sandbag, rope, orb, orbVisual);
         var showUp = new Node("ShowUp").With("ActionsSequenceController", new
@@ -78,7 +79,7 @@ public static class TheaterLevel
             .With("GlobalInputHandler", new { _interactiveObjectsLayer = InteractiveMask })
             .With("VerticalRotationInput");
         var ui = new Node("LevelUI").Template("UI/LevelUI");
-        foreach (var n in new[] { mainHolder, dummyHolder, showUp, rig, level, input, ui })
+        foreach (var n in new[] { mainHolder, dummyHolder, showUp, rig, level, input, ui, Logic.Music() })
             objects.Add(n.ToJson());
         _ = migration;
         return new JsonObject { ["objects"] = objects };
@@ -153,6 +154,20 @@ public static class TheaterLevel
                 State(1, [Bind(ActionType.Tap, "Finale")]))
             .With("SphereCollider", new { _center = new System.Numerics.Vector3(0, 0.05f, 0), _radius = 0.45f, _isTrigger = true })
             .With("SphereFinal", new { ActionName = "Finale", _clip = J.Asset("Animations/Theater/OrbRise") });
+    }
+
+    /// <summary>What the show sounds like: each step's sound starts with its action.</summary>
+    static void AddSounds(Node curtains, Node lever, Node winch, Node puppet, Node trapdoor, Node switchbox, Node orb, Node sandbag)
+    {
+        lever.Sound("LeverSound", "Audio/Sounds/Lever", "PullLever");
+        curtains.Sound("CurtainSound", "Audio/Sounds/Whoosh", "OpenCurtains", volume: 0.6f);
+        winch.Sound("WinchSound", "Audio/Sounds/Tap", "RaiseMoon");
+        puppet.Sound("BowSound", "Audio/Sounds/Whoosh", "Bow", volume: 0.4f, pitch: 1.3f);
+        trapdoor.Sound("TrapdoorSound", "Audio/Sounds/Lever", "OpenTrapdoor", pitch: 0.8f);
+        switchbox.Sound("SwitchSound", "Audio/Sounds/Switch", "SwitchOn");
+        orb.Sound("ChimeSound", "Audio/Sounds/Chime", "Finale");
+        var land = sandbag.Child("LandSound").With("AudioBase", new { Clip = J.Asset("Audio/Sounds/Thud") });
+        sandbag.With("PlaySoundOnCollision", new { _sound = land, _playOnce = true });
     }
 
     public static int Generate(string contentRoot, TextWriter output)
