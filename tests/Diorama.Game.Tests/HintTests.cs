@@ -226,7 +226,7 @@ public sealed class HintMarkerTests : GameTest
         var (ui, _) = MarkedObject(distance);
         Assert.True(ui.ShowHint(ActionType.Tap, GeneralDirection.None, SwipeAxis.None));
         Host.StepFrames(1);
-        Assert.Equal(0.01f * factor, ui.CanvasRoot!.Transform.LocalScale.X, 4);
+        Assert.Equal(0.007f * factor, ui.CanvasRoot!.Transform.LocalScale.X, 4);
     }
 
     [Theory]

@@ -131,7 +131,7 @@ public static class LevelUiTemplate
                     ("_noticeShowTime", 4f), ("_hintAnimationShowTime", 8f), ("_blinkAnim", Ref("MainPanel/HintButton"))),
                 blink,
             ],
-            Node("Halo", Center(0, 0, 176, 176), [Image("#FFD27A00", sprite: "UI/Circle", raycast: false)]),
+            Node("Halo", Center(0, 0, 176, 176), [Image("#F28C2800", sprite: "UI/Circle", raycast: false)]),
             Node("Common", Center(0, 0, 80, 80), [Image(White, sprite: "UI/Icons/Hint", raycast: false)]),
             Inactive(Node("Glow", Center(0, 0, 132, 132), [Image("#FFE9A8", radius: 66, raycast: false)],
                 Icon("UI/Icons/Hint", 84, Amber))),
