@@ -34,6 +34,21 @@ public class SceneTests : EngineTest
     }
 
     [Fact]
+    public void Shutdown_destroys_every_object_left_including_those_kept_across_loads()
+    {
+        TwoScenes();
+        Host.Scenes.LoadSceneNow("Menu");
+        var keeper = Host.CreateObject("Keeper");
+        keeper.AddComponent<Recorder>();
+        Engine.DontDestroyOnLoad(keeper);
+        Host.StepFrames(1);
+        TakeCalls();
+        Engine.Shutdown();
+        Assert.Equal(new[] { "MenuRoot:OnDisable", "MenuRoot:OnDestroy", "Keeper:OnDisable", "Keeper:OnDestroy" }, TakeCalls());
+        Assert.Empty(Engine.Roots);
+    }
+
+    [Fact]
     public void An_async_load_reports_progress_then_completes()
     {
         TwoScenes();
