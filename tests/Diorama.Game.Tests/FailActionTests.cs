@@ -33,7 +33,16 @@ public sealed class FailActionTests : GameTest
       { "name": "Controller", "components": [{ "component": "SceneController", "_buttonStart": true, "_failPanelShowDelay": 0.5 }] },
       { "name": "LevelUI", "template": "UI/LevelUI" },
       {{Tappable("Bomb", "-2", "Explode", "FailAction")}},
-      {{Tappable("Chest", "2", "Close", "ShowEndGamePanelAction")}}
+      {{Tappable("Chest", "2", "Close", "ShowEndGamePanelAction")}},
+      { "name": "Timer", "components": [{ "component": "TimerPanel", "_root": { "$ref": "Timer/Face" } }], "children": [{ "name": "Face", "active": false }] },
+      { "name": "Boiler", "position": [0, 3, 0], "components": [
+          { "component": "InteractiveObject", "_states": [
+              { "Id": -1, "Actions": [{ "Type": "Init", "_actionName": "Wake" }], "Transitions": [{ "ActionName": "Wake", "TriggerType": "End", "NewStateId": 0 }] },
+              { "Id": 0, "Actions": [{ "Type": "Trigger", "_actionName": "Burst" }] } ] },
+          { "component": "FailAction", "ActionName": "Burst" },
+          { "component": "DummyAction", "ActionName": "Wake" },
+          { "component": "CrashTimerController", "_levelTime": 30, "_timerPanel": { "$ref": "Timer" } },
+          { "component": "SelfInit" } ] }
     ] }
     """;
 
@@ -47,6 +56,8 @@ public sealed class FailActionTests : GameTest
         Assert.Empty(Errors);
         Remember("Explode");
         Remember("Close");
+        Remember("Burst");
+        Listen(Host.Object("Boiler").GetComponent<InteractiveObject>()!);
         Listen(Bomb);
         Listen(Chest);
     }
@@ -90,5 +101,26 @@ public sealed class FailActionTests : GameTest
         Assert.Equal(1, Chest.StateId);
         Assert.True(Panel("EndGamePanel").ActiveSelf);
         Assert.False(UIManager.Instance.MainPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_crash_countdown_plays_the_trigger_action_once_at_zero_and_the_level_fails()
+    {
+        var crash = Host.Object("Boiler").GetComponent<CrashTimerController>()!;
+        crash.ShowTimerPanel();             // what the show-timer action does
+        crash.ShowTimerPanel();             // shown twice: still one end
+        Assert.True(UIManager.Instance!.IsTimerOn);
+
+        Host.StepSeconds(29.9);
+        Assert.Empty(Reports);
+        Host.StepSeconds(0.2);
+        Assert.Equal(["Boiler:Burst:Begin"], Reports);
+        Assert.Equal(1, PlayerData.GetLevelFails(LevelIndex));
+        Host.StepSeconds(0.6);
+        Assert.True(Panel("FailPanel").ActiveSelf);
+        Host.StepSeconds(30);
+        Assert.Equal(["Boiler:Burst:Begin"], Reports);
+        Assert.Equal(1, PlayerData.GetLevelFails(LevelIndex));
+        Assert.Empty(Errors);
     }
 }
