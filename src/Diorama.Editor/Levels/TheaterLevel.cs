@@ -79,7 +79,9 @@ public static class TheaterLevel
             .With("GlobalInputHandler", new { _interactiveObjectsLayer = InteractiveMask })
             .With("VerticalRotationInput");
         var ui = new Node("LevelUI").Template("UI/LevelUI");
-        foreach (var n in new[] { mainHolder, dummyHolder, showUp, rig, level, input, ui, Logic.Music() })
+        // the level's hidden battery, tucked at the end of the back row of seats (outside Root: it starts itself)
+        var battery = new Node("Battery").Template("Prefabs/Battery").At(-3.55f, -0.1f, -3.3f).Rot(0, 25, 0).Scale(1.3f);
+        foreach (var n in new[] { mainHolder, dummyHolder, showUp, rig, level, input, ui, battery, Logic.Music() })
             objects.Add(n.ToJson());
         _ = migration;
         return new JsonObject { ["objects"] = objects };
