@@ -91,7 +91,10 @@ public static class ScreenScenes
             .With("SoundHandlerUI", new { Clip = J.Asset("Audio/Sounds/Tap") });
         var level = Label(canvas, "LevelLabel", "Level 1", 0, -370, 600, 70, 40, Ink);
         var screen = new Node("StartScreen").With("StartScreen", new { _playButton = play, _levelLabel = level });
-        return Doc(Look(), Camera(0), Backdrop(), canvas, screen, Logic.Music());
+        // advertising and analytics stand-ins live from here on across scene loads
+        var services = new Node("Services").With("AdsManager").With("AnalyticManager")
+            .With("AnalyticSimpleTrigger", new { _eventName = "menu_opened" });
+        return Doc(Look(), Camera(0), Backdrop(), canvas, screen, Logic.Music(), services);
     }
 
     static JsonObject Message(string title, string body, string target, string caption)
