@@ -307,3 +307,77 @@ public sealed class HintMarkerTests : GameTest
         return (ui, rig);
     }
 }
+
+/// <summary>The shared pose store and the viewpoint commands of <see cref="HintUI"/>.</summary>
+[Collection("Game")]
+public sealed class HintViewpointTests : GameTest
+{
+    static StateCameraPosition Pose(int state, float yaw) => new(state, new CameraPosition(new Vector3(10, yaw, 0), new Vector3(0, 0, -9)));
+
+    [Fact]
+    public void Poses_stored_for_an_object_are_taken_into_its_viewpoints_once()
+    {
+        var holder = new CameraPositionHolder();
+        holder.AddElement("Other", Pose(0, 5));
+        holder.AddElement("Lamp", Pose(1, 40));
+        holder.AddElement("Lamp", Pose(2, 50));
+        Engine.Resources.Provide(CameraPositionHolder.Path, holder);
+        var pivot = Host.CreateObject("Pivot");
+        pivot.Transform.EulerAngles = new Vector3(15, 30, 0);
+        var rig = pivot.AddComponent<MainCamera>();
+        Host.CreateObject("Linker").AddComponent<Linker>().SetSceneCamera(rig);
+        var ui = Host.CreateObject("Lamp").AddComponent<HintUI>();
+        ui.SetCameraPositions(Pose(1, 0), Pose(3, 0));
+
+        ui.SetCam();                                  // the rig's pose, for state 0, under "Lamp"
+        ui.GetCamPositions();
+        Assert.Equal([(1, 40f), (3, 0f), (2, 50f), (0, 30f)], ui.HintCameraPositions.Select(p => (p.StateId, MathF.Round(p.CameraPosition!.RootRotationEuler.Y))));
+        Assert.Null(holder.GetElements("Lamp"));      // taken: the store holds only the other object's pose
+        Assert.Equal(["Other"], holder.Elements.Select(e => e.ObjectName));
+
+        ui.GetCamPositions();                         // nothing left for it: nothing changes
+        Assert.Equal(4, ui.HintCameraPositions.Count);
+        ui.GetFirstCamPosition();                     // the store's first pose overwrites the first viewpoint
+        Assert.Equal(5f, ui.HintCameraPositions[0].CameraPosition!.RootRotationEuler.Y);
+        Assert.Equal(1, ui.HintCameraPositions[0].StateId);
+        Assert.Empty(Errors);
+    }
+}
+
+/// <summary>The sign-board hint in the level fixture: the lamp is the board of two signs, one for its state 1, one for state 0.</summary>
+[Collection("Game")]
+public sealed class BoardHintTests : LevelUiTest
+{
+    static readonly string BoardLevelJson = LevelJson.Replace("""{ "name": "LevelUI", "template": "UI/LevelUI" },""", """
+        { "name": "LevelUI", "template": "UI/LevelUI" },
+        { "name": "Board", "components": [{ "component": "BoardHint", "_boardObject": { "$ref": "Lamp" }, "_matchState": 1,
+            "_canvasHolder": { "$ref": "Board/Sign" }, "_normalDirection": [0, 1], "_dotRange": 0.5 }],
+          "children": [{ "name": "Sign", "active": false }] },
+        { "name": "Board0", "components": [{ "component": "BoardHint", "_boardObject": { "$ref": "Lamp" }, "_matchState": 0,
+            "_canvasHolder": { "$ref": "Board0/Sign0" }, "_normalDirection": [0, 1], "_dotRange": 0.5 }],
+          "children": [{ "name": "Sign0", "active": false }] },
+        """);
+
+    public BoardHintTests() : base(BoardLevelJson) { }
+
+    [Fact]
+    public void The_sign_opens_on_a_tap_of_its_object_in_the_right_state_and_closes_on_any_tap_or_when_the_view_turns_away()
+    {
+        GameObject sign = Host.Object("Sign"), wrongStateSign = Host.Object("Sign0");
+        SceneController.Instance!.SwitchToMainObjects();
+        TapOn(Lamp);                                  // the tap's own action runs first and brings the lamp to state 1
+        Assert.Equal(1, Lamp.StateId);
+        Assert.True(sign.ActiveSelf);
+        Assert.False(wrongStateSign.ActiveSelf);      // the sign for state 0 stays shut
+        Host.Tap(new Vector2(5, 300));                // a tap on nothing closes it
+        Assert.False(sign.ActiveSelf);
+
+        TapOn(Lamp);
+        Assert.True(sign.ActiveSelf);
+        Host.StepFrames(3);
+        Assert.True(sign.ActiveSelf);                 // read from the front: it stays
+        Linker.Instance!.SceneCamera!.Transform.EulerAngles = new Vector3(0, 90, 0);
+        Host.StepFrames(1);
+        Assert.False(sign.ActiveSelf);
+    }
+}

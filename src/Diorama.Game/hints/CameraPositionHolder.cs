@@ -61,9 +61,10 @@ public class CameraPositionHolder : DataAsset
     /// <summary>The first stored pose (left in the store), or null.</summary>
     public StateCameraPosition? GetFirstElement() => _camPositions.Count > 0 ? _camPositions[0]?.StateCamPos : null;
 
-    /// <summary>Writes the store back to its file below the content folder (authoring only).</summary>
+    /// <summary>Writes the store back to its file below the content folder; only the authoring tool's edit mode writes.</summary>
     public void Save(Engine engine)
     {
+        if (!engine.EditMode) return;
         var file = System.IO.Path.Combine(engine.Resources.ResourcesFolder, (ResourcePath ?? Path) + ".asset.json");
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(file)!);
         File.WriteAllText(file, SceneSerializer.ToJsonText(SceneSerializer.WriteAsset(this)) + "\n");
