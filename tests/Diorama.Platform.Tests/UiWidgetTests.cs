@@ -68,6 +68,11 @@ public class UiWidgetTests : UiTest
         t.Value = "Да";
         // height decides: 1.36 × 44 ≤ 60
         Assert.Equal(44, t.Layout().FontSize);
+        // a word is shrunk rather than broken over two lines, though two lines would fit the height
+        t.RectTransform.SizeDelta = new Vector2(200, 140);
+        t.Value = "Пропустить";
+        Assert.Equal(36, t.Layout().FontSize);
+        Assert.Single(t.Layout().Lines);
     }
 
     [Theory]

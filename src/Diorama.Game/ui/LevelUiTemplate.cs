@@ -358,11 +358,20 @@ public static class LevelUiTemplate
     static JsonObject Icon(string sprite, float size, string color)
         => Node("Icon", Center(0, 0, size, size), [Image(color, sprite: sprite, raycast: false)]);
 
-    /// <summary>A label; a text with a key in <see cref="TextKeys"/> gets a <see cref="TextLocalization"/> that shows it in the player's language.</summary>
+    /// <summary>A label; a text with a key in <see cref="TextKeys"/> gets a <see cref="TextLocalization"/> that shows it in the player's language,
+    /// and fits itself to its rectangle.</summary>
     static JsonObject Label(string name, string text, int size, string color, JsonObject rect, bool bold = false, int align = 4)
     {
         var label = Node(name, rect, [Comp("Text", ("Value", text), ("FontSize", size), ("FontStyle", bold ? 1 : 0), ("Alignment", align), ("Color", color), ("RaycastTarget", false))]);
-        if (TextKeys.TryGetValue(text, out var key)) label["components"]!.AsArray().Add(Comp("TextLocalization", ("_itemName", key), ("_doUpperCase", false)));
+        if (TextKeys.TryGetValue(text, out var key))
+        {
+            // a translation may run longer than the English: it shrinks (down to 60 %) rather than spill out of its place
+            var textComp = label["components"]![1]!.AsObject();
+            textComp["ResizeTextForBestFit"] = true;
+            textComp["ResizeTextMinSize"] = size * 3 / 5;
+            textComp["ResizeTextMaxSize"] = size;
+            label["components"]!.AsArray().Add(Comp("TextLocalization", ("_itemName", key), ("_doUpperCase", false)));
+        }
         return label;
     }
 

@@ -95,7 +95,8 @@ public sealed class TextLayoutResult
     public float FontSize;
     public float LineHeight;
     public List<TextLine> Lines = new();
-    /// <summary>False when the text did not fit the rectangle (lines dropped or too wide).</summary>
+    /// <summary>False when the text did not fit the rectangle (lines dropped, too wide, or a word broken between
+    /// letters), so best fit shrinks a long word rather than split it.</summary>
     public bool Fits = true;
 }
 
@@ -134,7 +135,7 @@ public static class TextLayout
         foreach (var para in (text.Value ?? "").Replace("\r\n", "\n").Split('\n'))
         {
             if (!wrap) { lines.Add(para); continue; }
-            Wrap(para, rect.Width, text, m, size, lines);
+            if (Wrap(para, rect.Width, text, m, size, lines)) result.Fits = false;
         }
         float total = lines.Count * result.LineHeight;
         int keep = lines.Count;
@@ -156,9 +157,11 @@ public static class TextLayout
         return result;
     }
 
-    static void Wrap(string para, float width, Text text, ITextMeasurer m, float size, List<string> lines)
+    /// <summary>Adds the lines of one paragraph; true when a word had to break between letters.</summary>
+    static bool Wrap(string para, float width, Text text, ITextMeasurer m, float size, List<string> lines)
     {
-        if (para.Length == 0) { lines.Add(""); return; }
+        if (para.Length == 0) { lines.Add(""); return false; }
+        bool broke = false;
         var words = para.Split(' ');
         string current = "";
         foreach (var word in words)
@@ -174,10 +177,12 @@ public static class TextLayout
                 while (n < rest.Length && m.MeasureWidth(text.Font, text.FontStyle, rest[..(n + 1)], size) <= width + 0.01f) n++;
                 lines.Add(rest[..n]);
                 rest = rest[n..];
+                broke = true;
             }
             current = rest;
         }
         lines.Add(current);
+        return broke;
     }
 }
 
