@@ -22,6 +22,33 @@ public sealed class TimerPanelTests : ActionSceneTest
 
     void BuildPanel() => Build("\"component\": \"HideTimerAction\"", PanelJson);
 
+    [Fact]
+    public void The_show_action_starts_the_crash_countdown_whose_end_plays_the_trigger_action()
+    {
+        Build("\"component\": \"ShowTimerAction\", \"_timerController\": { \"$ref\": \"Crash\" }", PanelJson + """
+            , { "name": "Crash", "components": [
+                { "component": "InteractiveObject", "_states": [{ "Id": 0, "Actions": [{ "Type": "Trigger", "_actionName": "Crash" }] }] },
+                { "component": "DummyAction", "ActionName": "Crash" },
+                { "component": "CrashTimerController", "_levelTime": 2, "_timerPanel": { "$ref": "Timer" } } ] }
+            """);
+        var crash = Host.Object("Crash").GetComponent<InteractiveObject>()!;
+        Remember("Crash");
+        Listen(crash);
+        Ready(crash);
+
+        Obj.PlayAction(ActionType.Tap);
+        Assert.Contains("Obj:Go:End", Reports);
+        Assert.True(Root.ActiveSelf);
+        Assert.True(UIManager.Instance!.IsTimerOn);
+        Assert.Equal("0:02", Shown);
+        Host.StepSeconds(1.5);
+        Assert.DoesNotContain("Crash:Crash:Begin", Journal);
+        Host.StepSeconds(1);
+        Assert.Contains("Crash:Crash:Begin", Journal);
+        Assert.Equal("0:00", Shown);
+        Assert.Empty(Errors);
+    }
+
     [Theory]
     [InlineData(65.5f, "1:05")]
     [InlineData(9f, "0:09")]
