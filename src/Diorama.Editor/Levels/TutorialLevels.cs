@@ -108,14 +108,14 @@ public static class TutorialLevels
         Flowers(set, 11);
         Mushroom(set, "MushroomA", 1.1f, 2.1f, 1f);
         Mushroom(set, "MushroomB", 1.4f, 1.85f, 0.7f);
-        var blanket = set.Child("Blanket").At(0, 0.03f, -0.2f).Rot(0, 12, 0);
+        var blanket = set.Child("Blanket").At(0, 0.05f, -0.2f).Rot(0, 12, 0);
         for (int x = 0; x < 4; x++)
             for (int z = 0; z < 4; z++)
                 blanket.Child($"Check{x}{z}").At(-0.6f + x * 0.4f, 0, -0.6f + z * 0.4f).Scale(0.4f, 0.02f, 0.4f).Mesh(PrimitiveType.Cube, (x + z) % 2 == 0 ? Red : Cream);
         set.Interactive(State(0));
 
         // the present: its lid flies open and a golden star rises out of it
-        var gift = lesson.Root.Child("Present").At(0, 0.04f, -0.2f);
+        var gift = lesson.Root.Child("Present").At(0, 0.07f, -0.2f);
         var visual = gift.Child("Visual");
         visual.Child("Star").At(0, 0.3f, 0).Scale(0.42f).Mesh(PrimitiveType.Sphere, Gold, 24, glow: 0.6f);
         visual.Child("Halo").At(0, 0.3f, 0).Rot(90, 0, 0).Scale(0.42f).Mesh(PrimitiveType.Torus, Cream, 28, glow: 0.8f);
@@ -230,7 +230,7 @@ public static class TutorialLevels
         mill.Interactive(State(0));
 
         // the balloon floats off to the side, out of sight until the view is zoomed out
-        var balloon = lesson.Root.Child("Balloon").At(3.2f, 1.6f, 1.2f);
+        var balloon = lesson.Root.Child("Balloon").At(3.9f, 0.9f, 0.4f);
         var visual = balloon.Child("Visual");
         var bob = visual.Child("Bob").With("FloatingAnim", new { _moveRange = 0.12f, _moveSpeed = 0.18f });
         bob.Child("Envelope").At(0, 1.1f, 0).Scale(1.1f, 1.3f, 1.1f).Mesh(PrimitiveType.Sphere, Red, 24);
@@ -384,7 +384,8 @@ public static class TutorialLevels
         set.Child("Grass").At(0, -0.06f, 0).Scale(radius * 2, 0.1f, radius * 2).Mesh(PrimitiveType.Cylinder, Grass, 40);
         set.Child("GrassRim").At(0, -0.2f, 0).Scale(radius * 2.04f, 0.06f, radius * 2.04f).Mesh(PrimitiveType.Cylinder, GrassDark, 40);
         set.Child("Soil").At(0, -0.75f, 0).Scale(radius * 2.02f, 0.5f, radius * 2.02f).Mesh(PrimitiveType.Cylinder, Soil, 40);
-        set.Child("Roots").At(0, -1.25f, 0).Rot(180, 0, 0).Scale(radius * 1.9f, 1.6f, radius * 1.9f).Mesh(PrimitiveType.Cone, SoilDark, 40);
+        set.Child("Underside").At(0, -1.45f, 0).Scale(radius * 1.7f, 0.22f, radius * 1.7f).Mesh(PrimitiveType.Cylinder, SoilDark, 40);
+        set.Child("Keel").At(0, -1.8f, 0).Scale(radius * 1.1f, 0.16f, radius * 1.1f).Mesh(PrimitiveType.Cylinder, SoilDark, 40);
         var rnd = new Random((int)(radius * 100));
         for (int i = 0; i < 9; i++)
         {
@@ -435,10 +436,11 @@ public static class TutorialLevels
         cottage.Child("Walls").At(0, 0.75f, 0).Scale(2.1f, 1.5f, 1.7f).Mesh(PrimitiveType.Cube, Wall);
         cottage.Child("Base").At(0, 0.06f, 0).Scale(2.25f, 0.12f, 1.85f).Mesh(PrimitiveType.Cube, Stone);
         var roof = cottage.Child("Roof");
-        roof.Child("SlopeFront").At(0, 1.85f, -0.48f).Rot(-40, 0, 0).Scale(2.4f, 0.12f, 1.35f).Mesh(PrimitiveType.Cube, Roof);
-        roof.Child("SlopeBack").At(0, 1.85f, 0.48f).Rot(40, 0, 0).Scale(2.4f, 0.12f, 1.35f).Mesh(PrimitiveType.Cube, Roof);
-        roof.Child("Gable").At(0, 1.65f, 0).Rot(0, 0, 45).Scale(0.9f, 0.9f, 1.68f).Mesh(PrimitiveType.Cube, Wall);
-        cottage.Child("Chimney").At(0.6f, 2.3f, 0.35f).Scale(0.28f, 0.6f, 0.28f).Mesh(PrimitiveType.Cube, new Color(0.6f, 0.4f, 0.32f));
+        // the ridge runs along x; the gables fill the triangles at the sides
+        roof.Child("SlopeFront").At(0, 1.96f, -0.47f).Rot(-45, 0, 0).Scale(2.4f, 0.12f, 1.42f).Mesh(PrimitiveType.Cube, Roof);
+        roof.Child("SlopeBack").At(0, 1.96f, 0.47f).Rot(45, 0, 0).Scale(2.4f, 0.12f, 1.42f).Mesh(PrimitiveType.Cube, Roof);
+        roof.Child("Gable").At(0, 1.5f, 0).Rot(45, 0, 0).Scale(2.08f, 1.2f, 1.2f).Mesh(PrimitiveType.Cube, Wall);
+        cottage.Child("Chimney").At(0.6f, 2.25f, 0.4f).Scale(0.28f, 0.6f, 0.28f).Mesh(PrimitiveType.Cube, new Color(0.6f, 0.4f, 0.32f));
         cottage.Child("Door").At(0, 0.5f, -0.86f).Scale(0.5f, 0.85f, 0.05f).Mesh(PrimitiveType.Cube, Wood);
         cottage.Child("Knob").At(0.15f, 0.5f, -0.9f).Scale(0.06f).Mesh(PrimitiveType.Sphere, Gold, 8);
         foreach (var (side, x) in new[] { ("Left", -0.65f), ("Right", 0.65f) })
