@@ -98,6 +98,9 @@ public sealed class TutorialLessonTests : IDisposable
         Open(TapLesson);
         Assert.True(IsActive("LevelUI/TutorialPanel"));
         Assert.Equal(0, PlayerData.GetTutorialProgress());
+        _host.StepSeconds(1);
+        Assert.True(IsActive("MainHolder/Root/Present/Hint UI"), "the first hint points at the present"); // for free:
+        Assert.Equal(2, PlayerData.GetHintsCount());
 
         TapOn("MainHolder/Root/Present");
         Assert.True(_host.StepUntil(() => Engine.Scenes.ActiveSceneIndex == RotateLesson, 900), "the tap lesson was not won");

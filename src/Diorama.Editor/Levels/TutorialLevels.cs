@@ -83,8 +83,10 @@ public static class TutorialLevels
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             File.WriteAllText(full, SceneSerializer.ToJsonText(doc) + "\n");
             output.WriteLine($"wrote {full}");
-            // the show-up dummies are prepared by the migration manager's own authoring commands
-            foreach (var command in new[] { "Mark all", "Copy All", "Setup all copies", "Setup initial controller" })
+            // the hint markers and the show-up dummies are prepared by the components' own authoring commands
+            var commands = new List<string> { "Mark all", "Copy All", "Setup all copies", "Setup initial controller" };
+            if (doc.ToJsonString().Contains("\"HintUI\"", StringComparison.Ordinal)) commands.Insert(0, "Setup");
+            foreach (var command in commands)
             {
                 int code = Program.Run(command, full, contentRoot, output);
                 if (code != 0) return code;
@@ -97,7 +99,7 @@ public static class TutorialLevels
 
     static JsonObject TapLesson()
     {
-        var lesson = new Lesson("Lesson 1 · Tap", "Tap the present to open it.", yaw: 0, pitch: 26, distance: 9f, minZoom: 6f, maxZoom: 13f);
+        var lesson = new Lesson(1, "Lesson 1 · Tap", "Tap the present to open it.", yaw: 0, pitch: 26, distance: 9f, minZoom: 6f, maxZoom: 13f);
         var set = lesson.Root.Child("Set");
         Island(set, 3.4f);
         Tree(set, "TreeA", -2.2f, 0.9f, 1.1f);
@@ -136,6 +138,12 @@ public static class TutorialLevels
             .With("RotateObject", new { ActionName = "Lid", _objectsToRotate = new[] { lid }, _rotateAxis = new Vector3(1, 0, 0), _rotationSpeedEuler = 420f, _totalRotationEuler = -120f })
             .With("SphereFinal", new { ActionName = "Finale", _clip = J.Asset("Animations/Theater/OrbRise") });
 
+        // the free hint at the start points at the present from the opening view
+        gift.With("HintUI", new
+        {
+            _hintCameraPositions = new[] { new { StateId = 0, CameraPosition = new { RootRotationEuler = new Vector3(26, 0, 0), CamLocalPosition = new Vector3(0, 0, -9f) } } },
+        });
+        lesson.Goals(new { Object = gift, TargetState = 1 });
         lesson.Controller.With("TutorialTap");
         return lesson.Build([(set, 0.4f), (gift, 0f)]);
     }
@@ -144,7 +152,7 @@ public static class TutorialLevels
 
     static JsonObject RotateLesson()
     {
-        var lesson = new Lesson("Lesson 2 · Turn", "Ring the bell, then drag to look behind the cottage.",
+        var lesson = new Lesson(2, "Lesson 2 · Turn", "Ring the bell, then drag to look behind the cottage.",
             yaw: 0, pitch: 22, distance: 10.5f, minZoom: 7f, maxZoom: 14f);
         var set = lesson.Root.Child("Set");
         Island(set, 3.8f);
@@ -210,7 +218,7 @@ public static class TutorialLevels
 
     static JsonObject ZoomLesson()
     {
-        var lesson = new Lesson("Lesson 3 · Zoom", "Zoom out to find the balloon, then tap it.",
+        var lesson = new Lesson(3, "Lesson 3 · Zoom", "Zoom out to find the balloon, then tap it.",
             yaw: 0, pitch: 18, distance: 5.2f, minZoom: 5f, maxZoom: 15f, pivot: new Vector3(-1.2f, 1.1f, 0.2f));
         var set = lesson.Root.Child("Set");
         Island(set, 4.4f);
@@ -274,8 +282,12 @@ public static class TutorialLevels
         public Node Rig { get; }
         public Node Camera { get; }
         public Node Controller { get; } = new("Tutorial");
+        Node? _hints;
 
-        public Lesson(string title, string text, float yaw, float pitch, float distance, float minZoom, float maxZoom, Vector3? pivot = null)
+        /// <summary>The level's hint goals, in solution order.</summary>
+        public void Goals(params object[] goals) => _hints = new Node("Hints").With("HintManager", new { _hints = goals });
+
+        public Lesson(int number, string title, string text, float yaw, float pitch, float distance, float minZoom, float maxZoom, Vector3? pivot = null)
         {
             Root = _mainHolder.Child("Root").Tag("Root");
             var p = pivot ?? new Vector3(0, 0.9f, 0);
@@ -283,7 +295,7 @@ public static class TutorialLevels
             Camera = Rig.Child("Main Camera").Tag("MainCamera").At(0, 0, -distance)
                 .With("Camera", new { FieldOfView = 42f, BackgroundColor = Sky });
             Rig.With("MainCamera", new { _camera = Camera, _minZoomDistance = minZoom, _maxZoomDistance = maxZoom });
-            _panel = LessonPanel(_ui, title, text);
+            _panel = LessonPanel(_ui, number, title, text);
         }
 
         /// <summary>A hint graphic below the level UI, hidden until the lesson shows it: two icons and a line of text.</summary>
@@ -293,7 +305,8 @@ public static class TutorialLevels
             hint.With("Image", new { Color = Dusk, CornerRadius = 60f, RaycastTarget = false });
             UiRect(hint, "IconA", 0, 0.5f, 80, 0, 90, 90).With("Image", new { Color = Paper, Sprite = J.Asset(iconA), PreserveAspect = true, RaycastTarget = false });
             UiRect(hint, "IconB", 1, 0.5f, -80, 0, 90, 90).With("Image", new { Color = Paper, Sprite = J.Asset(iconB), PreserveAspect = true, RaycastTarget = false });
-            UiRect(hint, "Text", 0.5f, 0.5f, 0, 0, 720, 120).With("Text", new { Value = text, FontSize = 38, Color = Paper, FontStyle = 1, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false });
+            UiRect(hint, "Text", 0.5f, 0.5f, 0, 0, 720, 120).With("Text", new { Value = text, FontSize = 38, Color = Paper, FontStyle = 1, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false })
+                .Localized(name);
             return hint;
         }
 
@@ -314,57 +327,64 @@ public static class TutorialLevels
             });
             _dummyHolder.Child("Migration").With("MigrationManager", new { _initialController = sequence });
             var level = new Node("Level")
-                .With("SceneController", new { _mainHolder = _mainHolder, _initialsDummyHolder = _dummyHolder, _initialSequence = sequence })
+                .With("SceneController", new { _mainHolder = _mainHolder, _initialsDummyHolder = _dummyHolder, _initialSequence = sequence, _mainHintsManager = _hints })
                 .With("Linker", new { _sceneCamera = Rig });
             var input = new Node("Input")
                 .With("GlobalInputHandler", new { _interactiveObjectsLayer = InteractiveMask })
                 .With("VerticalRotationInput");
             _ = _panel;
             var objects = new JsonArray();
-            foreach (var n in new[] { look, sun, _mainHolder, _dummyHolder, sequence, Rig, level, input, _ui, Controller })
-                objects.Add(n.ToJson());
+            foreach (var n in new[] { look, sun, _mainHolder, _dummyHolder, sequence, Rig, level, input, _ui, Controller, _hints })
+                if (n != null) objects.Add(n.ToJson());
             return new JsonObject { ["objects"] = objects };
         }
     }
 
     /// <summary>The lesson panel: a banner with the lesson's title and text, the skip button in the lower left and
     /// the confirmation notice in the middle.</summary>
-    static Node LessonPanel(Node ui, string title, string text)
+    static Node LessonPanel(Node ui, int number, string title, string text)
     {
         var panel = ui.Child("TutorialPanel").Inactive().With("RectTransform", new { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
         var banner = UiRect(panel, "Banner", 0.5f, 1f, 0, -150, 1080, 190);
         banner.With("Image", new { Color = Paper, CornerRadius = 48f, RaycastTarget = false })
             .With("Shadow", new { EffectColor = new Color(0, 0, 0, 0.3f), EffectDistance = new Vector2(0, -6), Softness = 14f });
-        UiRect(banner, "Title", 0.5f, 1f, 0, -48, 1000, 70).With("Text", new { Value = title, FontSize = 46, Color = Orange, FontStyle = 1, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false });
-        UiRect(banner, "Text", 0.5f, 0f, 0, 58, 1000, 90).With("Text", new { Value = text, FontSize = 36, Color = Ink, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false });
+        UiRect(banner, "Title", 0.5f, 1f, 0, -48, 1000, 70).With("Text", new { Value = title, FontSize = 46, Color = Orange, FontStyle = 1, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false })
+            .Localized($"Lesson{number}Title");
+        UiRect(banner, "Text", 0.5f, 0f, 0, 58, 1000, 90).With("Text", new { Value = text, FontSize = 36, Color = Ink, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false })
+            .Localized($"Lesson{number}Text");
 
         var skip = UiRect(panel, "SkipPanel", 0f, 0f, 200, 84, 340, 104);
-        var skipButton = PanelButton(skip, "SkipButton", "Skip tutorial", Dusk, Paper, 0, 0, 340, 104, panel, "ShowSkipNotice");
-        _ = skipButton;
+        PanelButton(skip, "SkipButton", "Skip tutorial", "SkipTutorial", Dusk, Paper, 0, 0, 340, 104, panel, "ShowSkipNotice");
 
         var notice = UiRect(panel, "NoticePanel", 0.5f, 0.5f, 0, 0, 1920, 1080).Inactive();
         notice.With("Image", new { Color = "#140C08A6" });
         var window = UiRect(notice, "Window", 0.5f, 0.5f, 0, 0, 820, 460);
         window.With("Image", new { Color = Paper, CornerRadius = 48f })
             .With("Shadow", new { EffectColor = new Color(0, 0, 0, 0.35f), EffectDistance = new Vector2(0, -10), Softness = 18f });
-        UiRect(window, "Title", 0.5f, 1f, 0, -80, 740, 80).With("Text", new { Value = "Skip the tutorial?", FontSize = 54, Color = Ink, FontStyle = 1, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false });
-        UiRect(window, "Text", 0.5f, 0.5f, 0, 30, 700, 110).With("Text", new { Value = "The lessons are short. You can play them again later.", FontSize = 34, Color = Ink, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false });
-        PanelButton(window, "Confirm", "Skip", Orange, "#FFFFFF", 170, -140, 300, 110, panel, "SkipTutorial");
-        PanelButton(window, "Cancel", "Stay", Sand, Ink, -170, -140, 300, 110, panel, "HideSkipNotice");
+        UiRect(window, "Title", 0.5f, 1f, 0, -80, 740, 80).With("Text", new { Value = "Skip the tutorial?", FontSize = 54, Color = Ink, FontStyle = 1, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false })
+            .Localized("SkipTutorialTitle");
+        UiRect(window, "Text", 0.5f, 0.5f, 0, 30, 700, 110).With("Text", new { Value = "The lessons are short. You can play them again later.", FontSize = 34, Color = Ink, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false })
+            .Localized("SkipTutorialText");
+        PanelButton(window, "Confirm", "Skip", "Skip", Orange, "#FFFFFF", 170, -140, 300, 110, panel, "SkipTutorial");
+        PanelButton(window, "Cancel", "Stay", "Stay", Sand, Ink, -170, -140, 300, 110, panel, "HideSkipNotice");
 
         panel.With("TutorialPanel", new { _noticePanel = notice, _skipPanel = skip });
         return panel;
     }
 
-    static Node PanelButton(Node parent, string name, string caption, string color, string ink, float x, float y, float w, float h, Node target, string method)
+    static Node PanelButton(Node parent, string name, string caption, string key, string color, string ink, float x, float y, float w, float h, Node target, string method)
     {
         var b = UiRect(parent, name, 0.5f, 0.5f, x, y, w, h);
         b.With("Image", new { Color = color, CornerRadius = h * 0.45f })
             .With("Shadow", new { EffectColor = new Color(0, 0, 0, 0.3f), EffectDistance = new Vector2(0, -5), Softness = 10f })
             .With("Button", new JsonObject { ["OnClick"] = new JsonObject { ["Calls"] = new JsonArray(new JsonObject { ["Target"] = J.Ref(target), ["Method"] = method }) } });
-        UiRect(b, "Label", 0.5f, 0.5f, 0, 0, w - 20, h).With("Text", new { Value = caption, FontSize = 40, Color = ink, FontStyle = 1, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false });
+        UiRect(b, "Label", 0.5f, 0.5f, 0, 0, w - 20, h).With("Text", new { Value = caption, FontSize = 40, Color = ink, FontStyle = 1, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false })
+            .Localized(key);
         return b;
     }
+
+    /// <summary>Shows the text in the player's language (the key's row in the localization table).</summary>
+    static Node Localized(this Node node, string key) => node.With("TextLocalization", new { _itemName = key });
 
     static Node UiRect(Node parent, string name, float ax, float ay, float x, float y, float w, float h)
         => parent.Child(name).With("RectTransform", new
