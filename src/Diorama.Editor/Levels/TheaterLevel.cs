@@ -72,8 +72,15 @@ public static class TheaterLevel
         var camera = rig.Child("Main Camera").Tag("MainCamera").At(0, 0, -14.5f)
             .With("Camera", new { FieldOfView = 42f, BackgroundColor = new Color(0.2f, 0.16f, 0.26f) });
         rig.With("MainCamera", new { _camera = camera, _minZoomDistance = 8f, _maxZoomDistance = 20f });
+        // the goals the hint button leads towards, in play order
+        var hints = new Node("Hints").With("HintManager", new
+        {
+            _hints = new (Node obj, int state)[] { (lever, 1), (winch, 1), (puppet, 1), (sandbag, 2), (switchbox, 1), (orb, 2) }
+                .Select(h => new { Object = h.obj, TargetState = h.state }).ToArray(),
+        });
+        AddHintViews(lever, winch, puppet, sandbag, switchbox, orb);
         var level = new Node("Level")
-            .With("SceneController", new { _mainHolder = mainHolder, _initialsDummyHolder = dummyHolder, _initialSequence = showUp })
+            .With("SceneController", new { _mainHolder = mainHolder, _initialsDummyHolder = dummyHolder, _initialSequence = showUp, _mainHintsManager = hints })
             .With("Linker", new { _sceneCamera = rig });
         var input = new Node("Input")
             .With("GlobalInputHandler", new { _interactiveObjectsLayer = InteractiveMask })
@@ -81,7 +88,7 @@ public static class TheaterLevel
         var ui = new Node("LevelUI").Template("UI/LevelUI");
         // the level's hidden battery, tucked at the end of the back row of seats (outside Root: it starts itself)
         var battery = new Node("Battery").Template("Prefabs/Battery").At(-3.55f, -0.1f, -3.3f).Rot(0, 25, 0).Scale(1.3f);
-        foreach (var n in new[] { mainHolder, dummyHolder, showUp, rig, level, input, ui, battery, Logic.Music() })
+        foreach (var n in new[] { mainHolder, dummyHolder, showUp, rig, level, input, ui, hints, battery, Logic.Music() })
             objects.Add(n.ToJson());
         _ = migration;
         return new JsonObject { ["objects"] = objects };
@@ -153,7 +160,8 @@ public static class TheaterLevel
         // 6. tap the orb: it rises and spins, and when its clip ends the level is won
         orb.Interactive(
                 State(0, transitions: [On("SwitchOn", 1, linked: switchbox)]),
-                State(1, [Bind(ActionType.Tap, "Finale")]))
+                State(1, [Bind(ActionType.Tap, "Finale")], [On("Finale", 2)]),
+                State(2))
             .With("SphereCollider", new { _center = new System.Numerics.Vector3(0, 0.05f, 0), _radius = 0.45f, _isTrigger = true })
             .With("SphereFinal", new { ActionName = "Finale", _clip = J.Asset("Animations/Theater/OrbRise") });
     }
@@ -172,6 +180,19 @@ public static class TheaterLevel
         sandbag.With("PlaySoundOnCollision", new { _sound = land, _playOnce = true });
     }
 
+    /// <summary>Where the hint camera looks from when each object is the next step.</summary>
+    static void AddHintViews(Node lever, Node winch, Node puppet, Node sandbag, Node switchbox, Node orb)
+    {
+        static object View(int state, float pitch, float yaw, float y, float z)
+            => new { StateId = state, CameraPosition = new { RootRotationEuler = new System.Numerics.Vector3(pitch, yaw, 0), CamLocalPosition = new System.Numerics.Vector3(0, y, z) } };
+        lever.With("HintUI", new { _hintCameraPositions = new[] { View(0, 24, -28, -1, -11) } });
+        winch.With("HintUI", new { _hintCameraPositions = new[] { View(0, 24, 28, -1, -11) } });
+        puppet.With("HintUI", new { _hintCameraPositions = new[] { View(0, 16, 0, -0.8f, -10), View(1, 16, 0, -0.8f, -10) } });
+        sandbag.With("HintUI", new { _hintCameraPositions = new[] { View(1, 8, -12, 0, -12) } });
+        switchbox.With("HintUI", new { _hintCameraPositions = new[] { View(0, 28, 22, -1, -10) } });
+        orb.With("HintUI", new { _hintCameraPositions = new[] { View(1, 30, -8, -1, -11) } });
+    }
+
     public static int Generate(string contentRoot, TextWriter output)
     {
         var path = Path.Combine(contentRoot, ScenePath);
@@ -179,7 +200,8 @@ public static class TheaterLevel
         File.WriteAllText(path, SceneSerializer.ToJsonText(Build()) + "\n");
         output.WriteLine($"wrote {path}");
         // the show-up dummies are prepared by the migration manager's own authoring commands
-        foreach (var command in new[] { "Mark all", "Copy All", "Setup all copies", "Setup initial controller" })
+        // "Setup" gives each hinted object its marker canvas first, so the show-up copies carry it too
+        foreach (var command in new[] { "Setup", "Mark all", "Copy All", "Setup all copies", "Setup initial controller" })
         {
             int code = Program.Run(command, path, contentRoot, output);
             if (code != 0) return code;
