@@ -67,6 +67,27 @@ public class ContentTests : IDisposable
     }
 
     [Fact]
+    public void The_hint_button_marks_the_lever_first_turns_the_camera_to_it_and_charges_one_hint()
+    {
+        using var host = NewHost();
+        host.Scenes.LoadSceneNow(4);
+        host.StepSeconds(6);
+        int hints = PlayerData.GetHintsCount();
+        var rig = host.Engine.Find("CameraRig")!.Transform;
+        var before = rig.Rotation;
+        var button = host.Engine.Find("LevelUI/MainPanel/HintButton")!.GetComponent<RectTransform>()!;
+
+        host.Tap(RectTransformUtility.ScreenPointOf(button));
+        host.StepSeconds(2.5);
+
+        Assert.Equal(hints - 1, PlayerData.GetHintsCount());
+        Assert.True(Quat.Angle(before, rig.Rotation) > 10f, "the camera did not turn to the lever");
+        var marker = host.Engine.Find("MainHolder/Root/Lever")!.GetComponentsInChildren<Canvas>();
+        Assert.NotEmpty(marker); // the lever's marker canvas is showing
+        Assert.Empty(host.Log.Errors);
+    }
+
+    [Fact]
     public void Without_the_lever_the_curtains_stay_shut_and_the_winch_refuses_to_turn()
     {
         using var host = NewHost();
