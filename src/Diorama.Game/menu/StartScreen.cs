@@ -12,6 +12,8 @@ public sealed class StartScreen : Component
     [SceneData] Button? _playButton;
     [SceneData] Text? _levelLabel;
     [SceneData] string _labelFormat = "Level {0}";
+    /// <summary>When set, the label's format is this row of the text table, in the player's language.</summary>
+    [SceneData] string _labelFormatKey = "";
     [SceneData] PanelBase? _loadingPanel = null;
 
     public const int FirstLessonScene = 1;
@@ -23,7 +25,16 @@ public sealed class StartScreen : Component
         int progress = PlayerData.GetTutorialProgress();
         if (progress < TutorialEndAction.FinishedProgress && OpenScene(Math.Max(progress, 0) + FirstLessonScene)) return;
         _playButton?.OnClick.AddListener(Play);
-        if (_levelLabel != null) _levelLabel.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, _labelFormat, TargetLevel() - PlayerData.FirstRegularLevel + 1);
+        if (_levelLabel != null)
+        {
+            string format = _labelFormatKey.Length > 0 ? LocalizationManager.GetText(_labelFormatKey) : _labelFormat;
+            try { _levelLabel.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, TargetLevel() - PlayerData.FirstRegularLevel + 1); }
+            catch (FormatException)
+            {
+                Log.Error("Start screen: the level label format \"{0}\" is not a format of one number.", format);
+                _levelLabel.Value = format;
+            }
+        }
     }
 
     /// <summary>The build index Play opens: the last unlocked level, kept inside the build list.</summary>
