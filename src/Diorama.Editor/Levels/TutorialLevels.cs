@@ -305,7 +305,7 @@ public static class TutorialLevels
             hint.With("Image", new { Color = Dusk, CornerRadius = 60f, RaycastTarget = false });
             UiRect(hint, "IconA", 0, 0.5f, 80, 0, 90, 90).With("Image", new { Color = Paper, Sprite = J.Asset(iconA), PreserveAspect = true, RaycastTarget = false });
             UiRect(hint, "IconB", 1, 0.5f, -80, 0, 90, 90).With("Image", new { Color = Paper, Sprite = J.Asset(iconB), PreserveAspect = true, RaycastTarget = false });
-            UiRect(hint, "Text", 0.5f, 0.5f, 0, 0, 720, 120).With("Text", new { Value = text, FontSize = 38, Color = Paper, FontStyle = 1, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false })
+            UiRect(hint, "Text", 0.5f, 0.5f, 0, 0, 720, 120).With("Text", new { Value = text, FontSize = 38, Color = Paper, FontStyle = 1, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false, ResizeTextForBestFit = true, ResizeTextMinSize = 24, ResizeTextMaxSize = 38 })
                 .Localized(name);
             return hint;
         }
@@ -345,16 +345,17 @@ public static class TutorialLevels
     static Node LessonPanel(Node ui, int number, string title, string text)
     {
         var panel = ui.Child("TutorialPanel").Inactive().With("RectTransform", new { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
-        var banner = UiRect(panel, "Banner", 0.5f, 1f, 0, -150, 1080, 190);
+        var banner = UiRect(panel, "Banner", 0.5f, 1f, 0, -160, 1120, 210);
         banner.With("Image", new { Color = Paper, CornerRadius = 48f, RaycastTarget = false })
             .With("Shadow", new { EffectColor = new Color(0, 0, 0, 0.3f), EffectDistance = new Vector2(0, -6), Softness = 14f });
         UiRect(banner, "Title", 0.5f, 1f, 0, -48, 1000, 70).With("Text", new { Value = title, FontSize = 46, Color = Orange, FontStyle = 1, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false })
             .Localized($"Lesson{number}Title");
-        UiRect(banner, "Text", 0.5f, 0f, 0, 58, 1000, 90).With("Text", new { Value = text, FontSize = 36, Color = Ink, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false })
+        // a longer translation shrinks to fit two lines
+        UiRect(banner, "Text", 0.5f, 0f, 0, 66, 1040, 104).With("Text", new { Value = text, FontSize = 36, Color = Ink, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false, ResizeTextForBestFit = true, ResizeTextMinSize = 24, ResizeTextMaxSize = 36 })
             .Localized($"Lesson{number}Text");
 
-        var skip = UiRect(panel, "SkipPanel", 0f, 0f, 200, 84, 340, 104);
-        PanelButton(skip, "SkipButton", "Skip tutorial", "SkipTutorial", Dusk, Paper, 0, 0, 340, 104, panel, "ShowSkipNotice");
+        var skip = UiRect(panel, "SkipPanel", 0f, 0f, 236, 84, 420, 104);
+        PanelButton(skip, "SkipButton", "Skip tutorial", "SkipTutorial", Dusk, Paper, 0, 0, 420, 104, panel, "ShowSkipNotice");
 
         var notice = UiRect(panel, "NoticePanel", 0.5f, 0.5f, 0, 0, 1920, 1080).Inactive();
         notice.With("Image", new { Color = "#140C08A6" });
@@ -378,7 +379,7 @@ public static class TutorialLevels
         b.With("Image", new { Color = color, CornerRadius = h * 0.45f })
             .With("Shadow", new { EffectColor = new Color(0, 0, 0, 0.3f), EffectDistance = new Vector2(0, -5), Softness = 10f })
             .With("Button", new JsonObject { ["OnClick"] = new JsonObject { ["Calls"] = new JsonArray(new JsonObject { ["Target"] = J.Ref(target), ["Method"] = method }) } });
-        UiRect(b, "Label", 0.5f, 0.5f, 0, 0, w - 20, h).With("Text", new { Value = caption, FontSize = 40, Color = ink, FontStyle = 1, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false })
+        UiRect(b, "Label", 0.5f, 0.5f, 0, 0, w - 36, h).With("Text", new { Value = caption, FontSize = 40, Color = ink, FontStyle = 1, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false, ResizeTextForBestFit = true, ResizeTextMinSize = 24, ResizeTextMaxSize = 40 })
             .Localized(key);
         return b;
     }
