@@ -69,7 +69,9 @@ public static class Program
         if (commands.Count == 0) { output.WriteLine($"unknown command \"{command}\" (see --help)"); return 2; }
         if (!File.Exists(sceneFile)) { output.WriteLine($"scene file {sceneFile} was not found"); return 2; }
         var log = new Log { WriteToConsole = true };
-        var engine = new Engine(new EngineOptions { Log = log, ContentRoot = contentRoot ?? GuessContentRoot(sceneFile) }) { EditMode = true, IsEditor = true };
+        // seeded by the file name: a command that draws ids ("Mark all") rewrites a file the same way every time
+        var engine = new Engine(new EngineOptions { Log = log, ContentRoot = contentRoot ?? GuessContentRoot(sceneFile), Seed = NameHash.Of(Path.GetFileName(sceneFile)) })
+            { EditMode = true, IsEditor = true };
         Engine.Current = engine;
         var doc = SceneSerializer.Parse(File.ReadAllText(sceneFile), sceneFile, log);
         if (doc == null) return 1;

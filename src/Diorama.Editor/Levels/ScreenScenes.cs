@@ -17,7 +17,7 @@ public static class ScreenScenes
     {
         yield return ("Scenes/Menu.scene.json", Menu());
         // the three lessons are written by TutorialLevels ("generate tutorial")
-        yield return ("Scenes/!Levels/ToBeContinued.scene.json", Message("To be continued", "The next location is still being built. Thank you for playing the Theater!", "Menu", "Menu"));
+        yield return ("Scenes/!Levels/ToBeContinued.scene.json", Message("To be continued", "The next location is still being built. Thank you for playing the Theater!", "Menu", "Menu", "ToBeContinued"));
     }
 
     static JsonObject Doc(params Node[] roots) => new() { ["objects"] = new JsonArray(roots.Select(r => (JsonNode)r.ToJson()).ToArray()) };
@@ -63,21 +63,26 @@ public static class ScreenScenes
             AnchoredPosition = new System.Numerics.Vector2(x, y),
         });
 
-    static Node Label(Node parent, string name, string text, float x, float y, float w, float h, int size, Color color, int style = 0)
+    static Node Label(Node parent, string name, string text, float x, float y, float w, float h, int size, Color color, int style = 0, string? key = null)
     {
         var n = Rect(parent, name, x, y, w, h);
-        n.With("Text", new { Value = text, FontSize = size, Color = color, FontStyle = style, Alignment = (int)TextAnchor.MiddleCenter });
+        n.With("Text", new
+        {
+            Value = text, FontSize = size, Color = color, FontStyle = style, Alignment = (int)TextAnchor.MiddleCenter,
+            ResizeTextForBestFit = key != null, ResizeTextMinSize = size * 6 / 10, ResizeTextMaxSize = size,
+        });
+        if (key != null) n.With("TextLocalization", new { _itemName = key });
         return n;
     }
 
-    static Node ButtonNode(Node parent, string name, string caption, string icon, float x, float y)
+    static Node ButtonNode(Node parent, string name, string caption, string icon, float x, float y, string? key = null)
     {
         var b = Rect(parent, name, x, y, 420, 120);
         b.With("Image", new { Color = Accent, Sprite = J.Asset("UI/Rounded"), Type = (int)ImageType.Sliced, CornerRadius = 40f });
         b.With("Shadow", new { EffectColor = new Color(0, 0, 0, 0.35f), EffectDistance = new System.Numerics.Vector2(0, -8), Softness = 12f });
         b.With("Button");
         Rect(b, "Icon", -130, 0, 64, 64).With("Image", new { Color = new Color(0.25f, 0.12f, 0.1f), Sprite = J.Asset("UI/Icons/" + icon), RaycastTarget = false });
-        Label(b, "Caption", caption, 40, 0, 280, 100, 56, new Color(0.25f, 0.12f, 0.1f), 1);
+        Label(b, "Caption", caption, 40, 0, 280, 100, 56, new Color(0.25f, 0.12f, 0.1f), 1, key);
         return b;
     }
 
@@ -86,26 +91,27 @@ public static class ScreenScenes
         var canvas = Canvas();
         var title = Label(canvas, "Title", "DIORAMA", 0, 330, 1400, 280, 150, Ink, 1);
         title.With("Shadow", new { EffectColor = new Color(0.3f, 0.05f, 0.1f, 0.8f), EffectDistance = new System.Numerics.Vector2(0, -10) });
-        Label(canvas, "Subtitle", "little worlds that set themselves in motion", 0, 200, 1400, 80, 44, new Color(1f, 0.85f, 0.7f));
-        var play = ButtonNode(canvas, "PlayButton", "Play", "Play", 0, -250)
+        Label(canvas, "Subtitle", "little worlds that set themselves in motion", 0, 200, 1400, 80, 44, new Color(1f, 0.85f, 0.7f), key: "Tagline");
+        var play = ButtonNode(canvas, "PlayButton", "Play", "Play", 0, -250, "Play")
             .With("SoundHandlerUI", new { Clip = J.Asset("Audio/Sounds/Tap") });
+        Rect(canvas, "LevelPill", 0, -372, 300, 70).With("Image", new { Color = new Color(0.16f, 0.1f, 0.12f, 0.7f), Sprite = J.Asset("UI/Rounded"), Type = (int)ImageType.Sliced, CornerRadius = 35f, RaycastTarget = false });
         var level = Label(canvas, "LevelLabel", "Level 1", 0, -370, 600, 70, 40, Ink);
-        var screen = new Node("StartScreen").With("StartScreen", new { _playButton = play, _levelLabel = level });
+        var screen = new Node("StartScreen").With("StartScreen", new { _playButton = play, _levelLabel = level, _labelFormatKey = "LevelNumber" });
         // advertising and analytics stand-ins live from here on across scene loads
         var services = new Node("Services").With("AdsManager").With("AnalyticManager")
             .With("AnalyticSimpleTrigger", new { _eventName = "menu_opened" });
         return Doc(Look(), Camera(0), Backdrop(), canvas, screen, Logic.Music(), services);
     }
 
-    static JsonObject Message(string title, string body, string target, string caption)
+    static JsonObject Message(string title, string body, string target, string caption, string? key = null)
     {
         var canvas = Canvas();
         var panel = Rect(canvas, "Panel", 0, 0, 1100, 640);
         panel.With("Image", new { Color = Panel, Sprite = J.Asset("UI/Rounded"), Type = (int)ImageType.Sliced, CornerRadius = 48f });
         panel.With("Shadow", new { EffectColor = new Color(0, 0, 0, 0.4f), EffectDistance = new System.Numerics.Vector2(0, -12), Softness = 20f });
-        Label(panel, "Title", title, 0, 190, 1000, 120, 84, Accent, 1);
-        Label(panel, "Body", body, 0, 20, 900, 200, 42, Ink);
-        var button = ButtonNode(panel, "Button", caption, "Home", 0, -200);
+        Label(panel, "Title", title, 0, 190, 1000, 120, 84, Accent, 1, key);
+        Label(panel, "Body", body, 0, 20, 900, 200, 42, Ink, key: key == null ? null : key + "Body");
+        var button = ButtonNode(panel, "Button", caption, "Home", 0, -200, caption);
         button.With("SceneLinkButton", new { _sceneName = target });
         return Doc(Look(), Camera(0), Backdrop(), canvas);
     }
