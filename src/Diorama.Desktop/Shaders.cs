@@ -81,9 +81,9 @@ static class Shaders
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 v = normalize(viewPos - fragPosition);
             vec3 h = normalize(v - lightDir);
-            float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.12 * step(0.0, ndl);
+            float specular = pow(max(dot(n, h), 0.0), 40.0) * 0.12 * step(0.0, ndl);
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
-            vec3 col = base.rgb * (ambient + lightColor * diff * sh) + lightColor * spec * sh + ambient * rim;
+            vec3 col = base.rgb * (ambient + lightColor * diff * sh) + lightColor * specular * sh + ambient * rim;
             col += emission.rgb * emission.a;
             // gentle shoulder so bright light-coloured surfaces keep their shading instead of clipping to white
             float peak = max(col.r, max(col.g, col.b));
