@@ -155,21 +155,50 @@ public static class LevelUiTemplate
             WideButton("Menu", "menu", "Menu", "UI/Icons/Home", Sand, Ink, -220),
         ]);
 
-    static JsonObject SettingsPanel() => Dialog("SettingsPanel", "Settings", null, 820, 900,
+    static JsonObject SettingsPanel() => Dialog("SettingsPanel", "Settings", null, 820, 1000,
         [Handler("HideSubPanelButton", "close", ("_subPanel", Ref("SettingsPanel")), ("_mainPanel", Ref("PausePanel"))),
          Handler("SoundButton", "sound", ("_buttonImages", new JsonArray(Asset("UI/Icons/SoundOff"), Asset("UI/Icons/Sound")))),
          Handler("MusicButton", "music", ("_buttonImages", new JsonArray(Asset("UI/Icons/MusicOff"), Asset("UI/Icons/Music")))),
          Handler("SwitchLanguageButton", "language", ("_languageNameText", Ref("SettingsPanel/Window/Language/Label"))),
+         Handler("SensitivityButton", "senseMinus", ("_delta", -SenseStep), ("_slider", Ref("SettingsPanel/Window/Sensitivity/Slider"))),
+         Handler("SensitivityButton", "sensePlus", ("_delta", SenseStep), ("_slider", Ref("SettingsPanel/Window/Sensitivity/Slider"))),
          Handler("OpenUrlButton", "rate", ("_url", StoreUrl)),
          Handler("OpenUrlButton", "privacy", ("_url", PrivacyUrl))],
         [
             IconButton("Close", "close", "UI/Icons/Close", Sand, 88, Corner(1, 1, -28, -28), iconColor: Ink),
-            WideButton("Sound", "sound", "Sound", "UI/Icons/Sound", Sand, Ink, 210),
-            WideButton("Music", "music", "Music", "UI/Icons/Music", Sand, Ink, 80),
-            LanguageButton(-50),
-            WideButton("Rate", "rate", "Rate the game", "UI/Icons/Star", Orange, White, -180),
-            WideButton("Privacy", "privacy", "Privacy policy", null, Sand, SoftInk, -310, height: 90, fontSize: 34),
+            WideButton("Sound", "sound", "Sound", "UI/Icons/Sound", Sand, Ink, 250),
+            WideButton("Music", "music", "Music", "UI/Icons/Music", Sand, Ink, 125),
+            LanguageButton(0),
+            SensitivityRow(-140),
+            WideButton("Rate", "rate", "Rate the game", "UI/Icons/Star", Orange, White, -280),
+            WideButton("Privacy", "privacy", "Privacy policy", null, Sand, SoftInk, -395, height: 90, fontSize: 34),
         ]);
+
+    /// <summary>A step of the sensitivity buttons on the 0..1 slider.</summary>
+    const float SenseStep = 0.05f;
+
+    /// <summary>The rotation sensitivity row: a caption, and a slider between a minus and a plus button.</summary>
+    static JsonObject SensitivityRow(float y)
+        => Node("Sensitivity", Center(0, y, 580, 136), [Image(Sand, radius: 40), ShadowOf()],
+            Label("Caption", "Rotation sensitivity", 32, SoftInk, Center(0, 38, 520, 44)),
+            StepButton("Minus", "senseMinus", false, -236),
+            Node("Slider", Center(0, -22, 360, 64),
+                [Image("#00000000"),
+                 Comp("Slider", ("FillRect", Ref("SettingsPanel/Window/Sensitivity/Slider/Track/Fill")), ("HandleRect", Ref("SettingsPanel/Window/Sensitivity/Slider/Handle")),
+                     ("MinValue", 0f), ("MaxValue", 1f), ("_value", 0.5f)),
+                 Comp("SenseSlider", ("_sliderImg", Ref("SettingsPanel/Window/Sensitivity/Slider")))],
+                Node("Track", Rect(V(0, 0.5f), V(1, 0.5f), V(0.5f, 0.5f), V(0, 20), V(0, 0)), [Image("#CDB592", radius: 10, raycast: false)],
+                    Node("Fill", Rect(V(0, 0), V(0.5f, 1), V(0.5f, 0.5f), V(0, 0), V(0, 0)), [Image(Orange, radius: 10, raycast: false)])),
+                Node("Handle", Rect(V(0.5f, 0.5f), V(0.5f, 0.5f), V(0.5f, 0.5f), V(52, 52), V(0, 0)), [Image(White, radius: 26, raycast: false), ShadowOf()])),
+            StepButton("Plus", "sensePlus", true, 236));
+
+    /// <summary>A round minus or plus button, its sign drawn with bars.</summary>
+    static JsonObject StepButton(string name, string id, bool plus, float x)
+    {
+        var bars = new List<JsonObject> { Node("Bar", Center(0, 0, 32, 8), [Image(Ink, radius: 4, raycast: false)]) };
+        if (plus) bars.Add(Node("Stem", Center(0, 0, 8, 32), [Image(Ink, radius: 4, raycast: false)]));
+        return Node(name, Center(x, -22, 72, 72), [Image(Paper, radius: 36), ShadowOf(), Comp("Button"), Comp("ButtonBase", ("_id", id))], bars.ToArray());
+    }
 
     static JsonObject WinPanel() => Dialog("WinPanel", "Level complete!", null, 820, 680,
         [Handler("NextLevelButton", "next"), Handler("RestartButton", "restart"), Handler("MenuButton", "menu")],
@@ -381,7 +410,7 @@ public static class LevelUiTemplate
     public static readonly IReadOnlyDictionary<string, string> TextKeys = new Dictionary<string, string>
     {
         ["Skip"] = "Skip", ["Stuck? Tap the bulb for a hint."] = "HintNotice", ["Paused"] = "Paused", ["Continue"] = "Continue", ["Restart"] = "Restart", ["Settings"] = "Settings",
-        ["Menu"] = "Menu", ["Sound"] = "Sound", ["Music"] = "Music", ["Language"] = "Language", ["Rate the game"] = "RateTheGame",
+        ["Menu"] = "Menu", ["Sound"] = "Sound", ["Music"] = "Music", ["Language"] = "Language", ["Rotation sensitivity"] = "Sensitivity", ["Rate the game"] = "RateTheGame",
         ["Privacy policy"] = "PrivacyPolicy", ["Level complete!"] = "LevelComplete", ["Next level"] = "NextLevel",
         ["Level failed"] = "LevelFailed", ["Have another go?"] = "HaveAnotherGo", ["Try again"] = "TryAgain",
         ["Enjoying Diorama?"] = "RateTitle", ["Tap a star to rate the game"] = "RateSubtitle", ["Rate"] = "Rate", ["Not now"] = "NotNow",
