@@ -26,7 +26,7 @@ public class GeneratedContentTests : IDisposable
         }
     }
 
-    public static TheoryData<string> Generators() => new() { "screens", "theater", "tutorial" };
+    public static TheoryData<string> Generators() => new() { "screens", "theater", "tutorial", "menu" };
 
     [Theory]
     [MemberData(nameof(Generators))]
@@ -38,6 +38,7 @@ public class GeneratedContentTests : IDisposable
         {
             "screens" => ScreenScenes.Generate(_copy, output),
             "theater" => TheaterLevel.Generate(_copy, output),
+            "menu" => MenuScene.Generate(_copy, output),
             _ => TutorialLevels.Generate(_copy, output),
         };
         Assert.True(code == 0, output.ToString());

@@ -15,7 +15,7 @@ public static class ScreenScenes
 
     public static IEnumerable<(string path, JsonObject doc)> All()
     {
-        yield return ("Scenes/Menu.scene.json", Menu());
+        // the start screen (scene 0, "Menu") is written by MenuScene ("generate menu")
         // the three lessons are written by TutorialLevels ("generate tutorial")
         yield return ("Scenes/!Levels/ToBeContinued.scene.json", Message("To be continued", "The next location is still being built. Thank you for playing the Theater!", "Menu", "Menu", "ToBeContinued"));
     }

@@ -1,0 +1,281 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Diorama.Platform;
+
+namespace Diorama.Editor.Levels;
+
+/// <summary>
+/// Writes the locations menu (scene 0, "Menu"): a logo panel, a camera that moves down to a row of location
+/// models in front of a turning globe, the play / lock / bonus buttons under the focused location, the bonus
+/// panel with the ten batteries and a small settings panel.
+/// </summary>
+public static class MenuScene
+{
+    static readonly Color Panel = new(0.16f, 0.12f, 0.2f, 0.9f);
+    static readonly Color Accent = new(0.96f, 0.72f, 0.3f);
+    static readonly Color Ink = new(1f, 0.96f, 0.9f);
+    static readonly Color Dark = new(0.25f, 0.12f, 0.1f);
+
+    /// <summary>The regular locations (build index, text key, English name) and the bonus level after them.</summary>
+    public static readonly (int index, string name)[] Locations =
+    [
+        (4, "Theater"), (5, "Lighthouse"), (6, "Observatory"), (7, "Clock Tower"), (8, "Windmill"),
+        (9, "Greenhouse"), (10, "Submarine"), (11, "Station"), (12, "Pyramid"), (13, "Castle"), (14, "Workshop"),
+    ];
+
+    static readonly Color[] Palette =
+    [
+        new(0.78f, 0.22f, 0.25f), new(0.3f, 0.55f, 0.85f), new(0.45f, 0.38f, 0.75f), new(0.85f, 0.6f, 0.25f),
+        new(0.5f, 0.72f, 0.35f), new(0.3f, 0.7f, 0.55f), new(0.85f, 0.75f, 0.3f), new(0.6f, 0.6f, 0.7f),
+        new(0.85f, 0.7f, 0.45f), new(0.55f, 0.45f, 0.4f), new(0.95f, 0.55f, 0.6f),
+    ];
+
+    /// <summary>Build indices of the locations whose scenes exist.</summary>
+    public static readonly int[] Built = [4];
+
+    static readonly Vector3 LogoCamera = new(0, 4.6f, -7.5f), LevelsCamera = new(0, 1.1f, -7.5f);
+
+    static JsonObject Doc(params Node[] roots) => new() { ["objects"] = new JsonArray(roots.Select(r => (JsonNode)r.ToJson()).ToArray()) };
+
+    static JsonObject Call(Node target, string method, bool? arg = null)
+    {
+        var call = new JsonObject { ["Target"] = J.Ref(target), ["Method"] = method };
+        if (arg is bool b) { call["Argument"] = (int)PersistentArgument.Bool; call["Bool"] = b; }
+        return call;
+    }
+
+    static JsonObject Click(params JsonObject[] calls) => new() { ["OnClick"] = new JsonObject { ["Calls"] = new JsonArray(calls) } };
+
+    static Node Rect(Node parent, string name, float x, float y, float w, float h, float ax = 0.5f, float ay = 0.5f)
+        => parent.Child(name).With("RectTransform", new
+        {
+            AnchorMin = new Vector2(ax, ay), AnchorMax = new Vector2(ax, ay),
+            SizeDelta = new Vector2(w, h), AnchoredPosition = new Vector2(x, y),
+        });
+
+    static Node Stretch(Node parent, string name)
+        => parent.Child(name).With("RectTransform", new { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
+
+    static Node Label(Node parent, string name, string text, string key, float x, float y, float w, float h, int size, Color color, int style = 0)
+        => Rect(parent, name, x, y, w, h)
+            .With("Text", new
+            {
+                Value = text, FontSize = size, Color = color, FontStyle = style, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false,
+                ResizeTextForBestFit = true, ResizeTextMinSize = size * 6 / 10, ResizeTextMaxSize = size,
+            })
+            .With("TextLocalization", new { _itemName = key });
+
+    static Node Icon(Node parent, string name, string icon, float x, float y, float size, Color color, bool raycast = false)
+        => Rect(parent, name, x, y, size, size).With("Image", new { Color = color, Sprite = J.Asset("UI/Icons/" + icon), RaycastTarget = raycast });
+
+    static Node Pill(Node parent, string name, float x, float y, float w, float h, Color color, float ax = 0.5f, float ay = 0.5f)
+        => Rect(parent, name, x, y, w, h, ax, ay)
+            .With("Image", new { Color = color, Sprite = J.Asset("UI/Rounded"), Type = (int)ImageType.Sliced, CornerRadius = h / 3 })
+            .With("Shadow", new { EffectColor = new Color(0, 0, 0, 0.35f), EffectDistance = new Vector2(0, -8), Softness = 12f });
+
+    static Node Tap(Node n) => n.With("SoundHandlerUI", new { Clip = J.Asset("Audio/Sounds/Tap") });
+
+    static Node RoundButton(Node parent, string name, string icon, float x, float y, float ax, float ay, JsonObject click)
+    {
+        var b = Tap(Pill(parent, name, x, y, 120, 120, Accent, ax, ay).With("Button", click));
+        Icon(b, "Icon", icon, 0, 0, 70, Dark);
+        return b;
+    }
+
+    static Node Camera()
+    {
+        var clip = new JsonObject
+        {
+            ["Length"] = 1.4,
+            ["Curves"] = new JsonArray(new JsonObject
+            {
+                ["Path"] = "", ["Property"] = "LocalPosition.y",
+                ["Curve"] = new JsonObject { ["Keys"] = new JsonArray(
+                    new JsonObject { ["Time"] = 0, ["Value"] = LogoCamera.Y, ["OutTangent"] = 0 },
+                    new JsonObject { ["Time"] = 1.4, ["Value"] = LevelsCamera.Y, ["InTangent"] = 0 }) },
+            }),
+            ["Events"] = new JsonArray(new JsonObject { ["Time"] = 1.4, ["FunctionName"] = "ReachedDestination" }),
+        };
+        var controller = new JsonObject
+        {
+            ["$type"] = "AnimatorController",
+            ["Parameters"] = new JsonArray(new JsonObject { ["Name"] = "Move Down", ["Type"] = "Trigger" }),
+            ["EntryState"] = "Logo",
+            ["States"] = new JsonArray(
+                new JsonObject { ["Name"] = "Logo", ["Transitions"] = new JsonArray(new JsonObject { ["To"] = "Move Down", ["Conditions"] = new JsonArray(new JsonObject { ["Parameter"] = "Move Down", ["Mode"] = "If" }) }) },
+                new JsonObject { ["Name"] = "Move Down", ["Clip"] = clip }),
+        };
+        return new Node("Main Camera").Tag("MainCamera").At(LogoCamera.X, LogoCamera.Y, LogoCamera.Z).Rot(6, 0, 0)
+            .With("Camera", new { FieldOfView = 40f })
+            .With("Animator", new JsonObject { ["_controller"] = controller })
+            .With("MenuCamera");
+    }
+
+    static Node Look() => new Node("Look").With("SceneLook", new
+    {
+        AmbientColor = new Color(0.5f, 0.46f, 0.5f),
+        SkyTopColor = new Color(0.1f, 0.12f, 0.3f),
+        SkyHorizonColor = new Color(0.62f, 0.42f, 0.5f),
+    });
+
+    /// <summary>A low-poly globe: an ocean sphere with flattened green continents on its surface.</summary>
+    static Node Earth()
+    {
+        var earth = new Node("Earth").At(0, 0.2f, 7f).Rot(0, 0, 0).With("EarthController", new { animTime = 0.9f });
+        earth.Child("Ocean").Scale(6.4f).Mesh(PrimitiveType.Sphere, new Color(0.18f, 0.42f, 0.7f), 14);
+        (float lat, float lon, float sx, float sz)[] lands =
+        [
+            (20, 0, 1.8f, 1.4f), (-15, 35, 1.2f, 1.8f), (45, 80, 2.2f, 1.2f), (10, 140, 1.6f, 1.6f), (-30, 190, 1.4f, 1.0f),
+            (35, 230, 1.9f, 1.3f), (-5, 280, 1.3f, 1.9f), (60, 320, 1.6f, 0.9f), (-55, 100, 1.5f, 0.8f),
+        ];
+        for (int i = 0; i < lands.Length; i++)
+        {
+            var (lat, lon, sx, sz) = lands[i];
+            var rot = Quat.Euler(-lat, lon, 0);
+            var p = Vector3.Transform(new Vector3(0, 0, -3.12f), rot);
+            var e = Quat.ToEuler(rot);
+            earth.Child("Land" + i).At(p.X, p.Y, p.Z).Rot(e.X, e.Y, e.Z).Scale(sx, sz, 0.35f)
+                .Mesh(PrimitiveType.Sphere, i % 3 == 0 ? new Color(0.4f, 0.62f, 0.3f) : i % 3 == 1 ? new Color(0.55f, 0.66f, 0.32f) : new Color(0.72f, 0.62f, 0.4f), 6);
+        }
+        earth.Child("Sun").Rot(40, -35, 0).With("Light", new { Intensity = 1.05f });
+        return earth;
+    }
+
+    static Node Model(Node item, int index, Color color)
+    {
+        var pedestal = item.Child("Model").Scale(1.7f, 0.9f, 1.7f).Mesh(index % 2 == 0 ? PrimitiveType.Cylinder : PrimitiveType.Cube, color, 24);
+        // a small landmark on each pedestal, one shape per location
+        var top = item.Child("Top").At(0, 0.75f, 0);
+        PrimitiveType[] shapes = [PrimitiveType.Cone, PrimitiveType.Cylinder, PrimitiveType.Sphere, PrimitiveType.Cube];
+        top.Scale(0.7f, index % 3 == 0 ? 0.9f : 0.6f, 0.7f).Mesh(shapes[index % shapes.Length], new Color(0.95f, 0.9f, 0.8f), 16);
+        return pedestal;
+    }
+
+    static JsonObject Menu()
+    {
+        var canvas = new Node("Canvas").With("RectTransform", new { SizeDelta = new Vector2(1920, 1080) })
+            .With("Canvas", new { SortingOrder = 0 })
+            .With("CanvasScaler", new { ReferenceResolution = new Vector2(1920, 1080), MatchWidthOrHeight = 0.5f });
+        var menu = new Node("Menu");
+        var camera = Camera();
+        var cameraPoint = new Node("LevelsCameraPoint").At(LevelsCamera.X, LevelsCamera.Y, LevelsCamera.Z);
+        var earth = Earth();
+        var holder = new Node("Locations").At(0, -0.35f, 0).Inactive();
+
+        // the levels panel: the drag area behind everything, one caption per location, the buttons under the row
+        var levels = Stretch(canvas, "LevelsPanel").Inactive();
+        var scroll = Stretch(levels, "ScrollArea").With("Image", new { Color = new Color(0, 0, 0, 0) }).With("SimpleScrollDetector");
+        var captions = Stretch(levels, "Captions");
+        var play = Tap(Pill(levels, "PlayButton", 0, 150, 380, 120, Accent, 0.5f, 0f).With("Button", Click(Call(holder, "LoadFocusedScene"))));
+        Icon(play, "Icon", "Play", -110, 0, 64, Dark);
+        Label(play, "Caption", "Play", "Play", 40, 0, 240, 100, 56, Dark, 1);
+        var lockIcon = Pill(levels, "LockIcon", 0, 150, 120, 120, new Color(0.3f, 0.28f, 0.34f), 0.5f, 0f);
+        Icon(lockIcon, "Icon", "Lock", 0, 0, 70, Ink);
+        var bonus = Tap(Pill(levels, "BonusButton", 0, 150, 380, 120, new Color(0.45f, 0.8f, 0.5f), 0.5f, 0f).With("Button", Click(Call(menu, "ShowBonusPanel"))));
+        Icon(bonus, "Icon", "Battery", -120, 0, 64, Dark);
+        Label(bonus, "Caption", "Batteries", "Batteries", 40, 0, 240, 100, 48, Dark, 1);
+        var select = Stretch(levels, "SelectLevelPanel");
+        RoundButton(select, "SettingsButton", "Settings", -100, -100, 1, 1, Click(Call(menu, "ShowSettingsPanel", true)));
+        RoundButton(select, "BatteriesButton", "Battery", 100, -100, 0, 1, Click(Call(menu, "ShowBonusPanel")));
+
+        var items = new List<Node>();
+        for (int k = 0; k < Locations.Length; k++)
+        {
+            var (index, name) = Locations[k];
+            bool built = Built.Contains(index);
+            var color = Palette[k % Palette.Length];
+            var item = holder.Child("Location" + index);
+            var model = Model(item, k, color);
+            var sphere = item.Child("CompleteSphere").At(0.75f, 1.35f, -0.6f).Scale(0.3f).Mesh(PrimitiveType.Sphere, new Color(1f, 0.82f, 0.3f), 12, glow: 0.6f).Inactive();
+            var caption = Stretch(captions, "Caption" + index).Inactive();
+            var plate = Pill(caption, "Plate", 0, -140, 760, 150, Panel, 0.5f, 1f);
+            Label(plate, "Name", name, "Location" + index, 0, built ? 0 : 20, 700, 100, 72, Ink, 1);
+            if (!built) Label(plate, "ComingSoon", "Coming soon", "ComingSoon", 0, -45, 700, 50, 36, Accent);
+            var battery = Icon(caption, "HiddenObject", "Battery", 0, -270, 80, new Color(1f, 1f, 1f, 0.25f));
+            var lockImage = Icon(caption, "Lock", "Lock", 0, -270, 80, Ink);
+            item.With("LocationItem", new
+            {
+                _sceneBuildIndex = index, _modelRend = J.Ref(model, "MeshRenderer"), _localCanvas = caption,
+                _hidObjectImage = J.Ref(battery, "Image"), _lockImageObject = lockImage,
+                _earthRotation = new Vector3(k % 2 == 0 ? 12f : -14f, -k * 33f, 0), _sphere = sphere,
+                _bwMaterial = Node.Mat(new Color(0.42f, 0.42f, 0.44f)), _normalMaterial = Node.Mat(color), _isBuilt = built,
+            });
+            items.Add(item);
+        }
+        holder.With("LocationsHolder", new
+        {
+            _scroll = J.Ref(scroll, "SimpleScrollDetector"), _playButton = play, _bonusButton = bonus, _lockIcon = lockIcon,
+            _selectLevelPanel = select, _earth = J.Ref(earth, "EarthController"),
+            _locationItems = new JsonArray(items.Select(i => (JsonNode)J.Ref(i, "LocationItem")).ToArray()),
+            _spacing = 1.6f, _scrollSpeed = 1.5f, _stopBorder = 0.01f, _scrollSense = 0.012f,
+        });
+
+        // the logo: the whole screen is its button
+        var logoController = new JsonObject
+        {
+            ["$type"] = "AnimatorController",
+            ["Parameters"] = new JsonArray(new JsonObject { ["Name"] = "Play", ["Type"] = "Trigger" }),
+            ["States"] = new JsonArray(
+                new JsonObject { ["Name"] = "Shown", ["Transitions"] = new JsonArray(new JsonObject { ["To"] = "Hide", ["Conditions"] = new JsonArray(new JsonObject { ["Parameter"] = "Play", ["Mode"] = "If" }) }) },
+                new JsonObject { ["Name"] = "Hide", ["Clip"] = new JsonObject { ["Length"] = 0.5, ["Curves"] = new JsonArray(
+                    new JsonObject { ["Path"] = "Title", ["Property"] = "LocalScale.x", ["Curve"] = new JsonObject { ["Tangents"] = "Smooth", ["Keys"] = new JsonArray(new JsonObject { ["Time"] = 0, ["Value"] = 1 }, new JsonObject { ["Time"] = 0.5, ["Value"] = 0 }) } },
+                    new JsonObject { ["Path"] = "Title", ["Property"] = "LocalScale.y", ["Curve"] = new JsonObject { ["Tangents"] = "Smooth", ["Keys"] = new JsonArray(new JsonObject { ["Time"] = 0, ["Value"] = 1 }, new JsonObject { ["Time"] = 0.5, ["Value"] = 0 }) } },
+                    new JsonObject { ["Path"] = "Hint", ["Property"] = "Active", ["Curve"] = new JsonObject { ["Keys"] = new JsonArray(new JsonObject { ["Time"] = 0, ["Value"] = 0 }) } }) } }),
+        };
+        var logo = Stretch(canvas, "LogoPanel").Inactive()
+            .With("Image", new { Color = new Color(0, 0, 0, 0) }).With("Button")
+            .With("Animator", new JsonObject { ["_controller"] = logoController }).With("LogoPanel");
+        Tap(logo);
+        var title = Rect(logo, "Title", 0, 200, 1400, 300).With("Text", new { Value = "DIORAMA", FontSize = 170, Color = Ink, FontStyle = 1, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false });
+        title.With("Shadow", new { EffectColor = new Color(0.3f, 0.05f, 0.1f, 0.8f), EffectDistance = new Vector2(0, -10) });
+        Label(logo, "Hint", "Tap to start", "TapToStart", 0, -330, 1000, 90, 52, new Color(1f, 0.85f, 0.7f));
+
+        // the bonus panel: ten batteries, one per regular location
+        var bonusPanel = Stretch(canvas, "BonusPanel").Inactive();
+        var window = Pill(bonusPanel, "Window", 0, 0, 1300, 640, Panel);
+        Label(window, "Title", "Batteries", "Batteries", 0, 220, 1100, 110, 76, Accent, 1);
+        Label(window, "Body", "Find the battery hidden in every location to open the bonus level.", "BatteriesBody", 0, 110, 1100, 90, 38, Ink);
+        var icons = new JsonArray();
+        for (int i = 0; i < 10; i++)
+        {
+            float x = -450 + (i % 5) * 225, y = i < 5 ? -40 : -210;
+            Icon(window, "Slot" + i, "Battery", x, y, 130, new Color(1f, 1f, 1f, 0.18f));
+            var icon = Rect(window, "Battery" + i, x, y, 130, 130).With("Image", new { Color = new Color(1f, 0.85f, 0.3f), Sprite = J.Asset("UI/Circle"), RaycastTarget = false })
+                .With("BonusIcon", new { collected = J.Asset("UI/Icons/Battery"), empty = J.Asset("UI/Circle") });
+            icons.Add(J.Ref(icon, "BonusIcon"));
+        }
+        window.With("BonusPanel", new JsonObject { ["objName"] = "Battery", ["icons"] = icons });
+        RoundButton(window, "Close", "Close", -40, -40, 1, 1, Click(Call(menu, "HideBonusPanel")));
+
+        // the settings panel
+        var settings = Stretch(canvas, "SettingsPanel").Inactive();
+        var sWindow = Pill(settings, "Window", 0, 0, 900, 520, Panel);
+        Label(sWindow, "Title", "Settings", "Settings", 0, 160, 800, 110, 76, Accent, 1);
+        Label(sWindow, "Body", "Tap Play to open a location. Drag the row to choose another.", "MenuHelp", 0, 10, 780, 140, 40, Ink);
+        RoundButton(sWindow, "Close", "Close", -40, -40, 1, 1, Click(Call(menu, "ShowSettingsPanel", false), Call(menu, "ShowLevels")));
+
+        var loading = Stretch(canvas, "LoadingPanel").Inactive().With("Image", new { Color = new Color(0.08f, 0.06f, 0.12f, 1f) });
+        Label(loading, "Text", "Loading…", "Loading", 0, 0, 800, 120, 60, Ink);
+
+        menu.With("MenuManager", new
+        {
+            _levelsPanel = levels, _loadingPanel = loading, _logoPanel = logo, _bonusPanel = bonusPanel, _settingsPanel = settings,
+            _levelsHolder = holder, _menuCamera = J.Ref(camera, "MenuCamera"), _locationsHolder = J.Ref(holder, "LocationsHolder"),
+            levelsCameraPoint = cameraPoint,
+        });
+        var overseer = new Node("GameOverseer").With("GameOverseer");
+        // advertising and analytics stand-ins live from here on across scene loads
+        var services = new Node("Services").With("AdsManager").With("AnalyticManager")
+            .With("AnalyticSimpleTrigger", new { _eventName = "menu_opened" });
+        return Doc(Look(), camera, cameraPoint, earth, holder, canvas, menu, overseer, Logic.Music(), services);
+    }
+
+    public static int Generate(string contentRoot, TextWriter output)
+    {
+        var full = Path.Combine(contentRoot, "Scenes/Menu.scene.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, SceneSerializer.ToJsonText(Menu()) + "\n");
+        output.WriteLine($"wrote {full}");
+        return 0;
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Diorama.Platform;
+
+namespace Diorama.Game;
+
+/// <summary>One location of the menu's row: its model, its caption while focused and its locked, unlocked or
+/// complete look. A location whose scene is not built yet (<c>_isBuilt</c> off) always looks locked and never opens.</summary>
+public class LocationItem : Component
+{
+    static readonly Color FoundColor = new(1f, 1f, 1f, 1f);
+    static readonly Color MissingColor = new(1f, 1f, 1f, 0.25f);
+
+    [SceneData] int _sceneBuildIndex;
+    [SceneData] MeshRenderer? _modelRend = null;
+    [SceneData] GameObject? _localCanvas = null;
+    [SceneData] Image? _hidObjectImage = null;
+    [SceneData] GameObject? _lockImageObject = null;
+    [SceneData] Vector3 _earthRotation;
+    [SceneData] GameObject? _sphere = null;
+    [SceneData] Material? _bwMaterial = null;
+    [SceneData] Material? _normalMaterial = null;
+    [SceneData] bool _isBuilt = true;
+
+    public int SceneIndex => _sceneBuildIndex;
+    public MeshRenderer? Rend => _modelRend;
+    public Vector3 EarthRotation => _earthRotation;
+    public bool IsBuilt => _isBuilt;
+
+    public void OnFocused() => _localCanvas?.SetActive(true);
+    public void HideCanvas() => _localCanvas?.SetActive(false);
+
+    public void SetAsComplete() { SetMaterial(_normalMaterial); ShowSphere(true); SetHiddenObject(); }
+    public void SetAsUnlocked() { SetMaterial(_normalMaterial); ShowSphere(false); SetHiddenObject(); }
+    public void SetAsLocked() { SetMaterial(_bwMaterial); ShowSphere(false); SetHiddenObject(); }
+
+    public void ShowSphere(bool show) => _sphere?.SetActive(show);
+
+    /// <summary>The hidden-object icon: the bonus location shows its lock instead; a regular one shows its battery, full when found.</summary>
+    public void SetHiddenObject()
+    {
+        var info = PlayerData.GetBonusLevelInfoByBuildIndex(_sceneBuildIndex);
+        if (info == null)
+        {
+            Log.Error("Location {0}: no bonus levels entry holds scene {1}.", Name, _sceneBuildIndex);
+            return;
+        }
+        if (info.LevelBuildIndex == _sceneBuildIndex)
+        {
+            _hidObjectImage?.GameObject.SetActive(false);
+            _lockImageObject?.SetActive(!PlayerData.IsBonusLevelUnlocked(_sceneBuildIndex));
+            return;
+        }
+        _lockImageObject?.SetActive(false);
+        if (_hidObjectImage == null) return;
+        _hidObjectImage.GameObject.SetActive(true);
+        bool found = PlayerData.IsHiddenObjectFound(_sceneBuildIndex);
+        var path = found ? info.FilledIcon : info.EmptyIcon;
+        var sprite = string.IsNullOrEmpty(path) ? null : Engine.Resources.Load<Sprite>(path);
+        if (sprite == null) Log.Error("Hidden object icon \"{0}\" was not found.", path);
+        else _hidObjectImage.Sprite = sprite;
+        _hidObjectImage.Color = found ? FoundColor : MissingColor;
+    }
+
+    void SetMaterial(Material? material)
+    {
+        if (_modelRend == null || material == null) return;
+        int slots = Math.Max(_modelRend.SharedMaterials.Length, 1);
+        var all = new Material[slots];
+        for (int i = 0; i < slots; i++) all[i] = material;
+        _modelRend.SharedMaterials = all;
+    }
+}

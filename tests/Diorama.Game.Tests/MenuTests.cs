@@ -1,0 +1,188 @@
+using System.Numerics;
+using Diorama.Platform;
+
+namespace Diorama.Game.Tests;
+
+/// <summary>The shipped locations menu, played through pointer input.</summary>
+[Collection("Game")]
+public class MenuTests : IDisposable
+{
+    readonly string _data = Path.Combine(Path.GetTempPath(), "diorama-menu-" + Guid.NewGuid().ToString("N"));
+    readonly GameHost _host;
+
+    public MenuTests()
+    {
+        var log = new Log();
+        _host = new GameHost(new EngineOptions { Log = log, Prefs = new PreferenceStore(_data, log), Seed = 5 });
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        if (Directory.Exists(_data)) Directory.Delete(_data, true);
+        GC.SuppressFinalize(this);
+    }
+
+    GameObject Ui(string path) => _host.Engine.Find("Canvas")!.Transform.Find(path)!.GameObject;
+    Vector2 PointOf(string path) => RectTransformUtility.ScreenPointOf(Ui(path).GetComponent<RectTransform>()!);
+    LocationsHolder Holder => _host.Engine.FindObjectOfType<LocationsHolder>(includeInactive: true)!;
+
+    /// <summary>Opens the menu with the tutorial done and goes past the logo to the row.</summary>
+    void OpenMenuAtRow()
+    {
+        PlayerData.SetTutorialProgress(3);
+        _host.Scenes.LoadSceneNow(0);
+        _host.StepFrames(2);
+        if (Ui("LogoPanel").ActiveSelf)
+        {
+            _host.Tap(PointOf("LogoPanel"));
+            Assert.True(_host.StepUntil(() => Ui("LevelsPanel").ActiveSelf, 600), "the camera never reached the row");
+        }
+        _host.StepFrames(2);
+    }
+
+    void Drag(Vector2 from, float dx)
+    {
+        _host.Input.PointerDown(from);
+        _host.StepFrames(1);
+        for (int i = 1; i <= 10; i++) { _host.Input.PointerMove(from + new Vector2(dx * i / 10, 0)); _host.StepFrames(1); }
+        _host.Input.PointerUp(from + new Vector2(dx, 0));
+        _host.StepFrames(1);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 2)]
+    [InlineData(2, 3)]
+    public void Before_the_tutorial_is_finished_the_menu_opens_the_next_lesson(int progress, int lesson)
+    {
+        PlayerData.SetTutorialProgress(progress);
+        _host.Scenes.LoadSceneNow(0);
+        Assert.True(_host.StepUntil(() => _host.Scenes.ActiveSceneIndex == lesson, 300));
+        Assert.Empty(_host.Log.Errors);
+    }
+
+    [Fact]
+    public void The_logo_shows_on_the_first_visit_of_a_run_only()
+    {
+        PlayerData.SetTutorialProgress(3);
+        _host.Scenes.LoadSceneNow(0);
+        _host.StepFrames(2);
+        Assert.True(Ui("LogoPanel").ActiveSelf);
+        Assert.False(Ui("LevelsPanel").ActiveSelf);
+        Assert.False(Holder.GameObject.ActiveSelf);
+
+        _host.Tap(PointOf("LogoPanel"));
+        Assert.True(_host.StepUntil(() => Ui("LevelsPanel").ActiveSelf, 600));
+        Assert.False(Ui("LogoPanel").ActiveSelf);
+        Assert.True(Holder.GameObject.ActiveSelf);
+        var point = _host.Engine.Find("LevelsCameraPoint")!.Transform.Position;
+        Assert.True(Vector3.Distance(point, Camera.MainOf(_host.Engine)!.Transform.Position) < 0.01f);
+
+        _host.Scenes.LoadSceneNow(0);
+        _host.StepFrames(2);
+        Assert.False(Ui("LogoPanel").ActiveSelf);
+        Assert.True(Ui("LevelsPanel").ActiveSelf);
+        Assert.True(Vector3.Distance(point, Camera.MainOf(_host.Engine)!.Transform.Position) < 0.01f);
+        Assert.Empty(_host.Log.Errors);
+    }
+
+    [Fact]
+    public void Tapping_play_under_the_theater_loads_build_index_4()
+    {
+        OpenMenuAtRow();
+        Assert.Equal(0, Holder.CurrentFocused);
+        Assert.True(Ui("LevelsPanel/PlayButton").ActiveSelf);
+        Assert.True(Ui("LevelsPanel/Captions/Caption4").ActiveSelf);
+
+        _host.Tap(PointOf("LevelsPanel/PlayButton"));
+        _host.StepFrames(2);
+
+        Assert.Equal(4, _host.Scenes.ActiveSceneIndex);
+        Assert.Empty(_host.Log.Errors);
+    }
+
+    [Fact]
+    public void A_drag_glides_the_row_to_the_next_card_and_snaps_there_and_a_drag_past_the_end_does_nothing()
+    {
+        OpenMenuAtRow();
+        var center = new Vector2(640, 400);
+        Drag(center, 300); // toward the left end, from the first card
+        Assert.Equal(0, Holder.CurrentFocused);
+
+        Drag(center, -120);
+        Assert.True(_host.StepUntil(() => !Holder.IsFocusing && Holder.CurrentFocused >= 0, 600));
+        int focused = Holder.CurrentFocused;
+        Assert.True(focused > 0);
+        Assert.Equal(-Holder.GetLocalPosition(focused), Holder.Transform.LocalPosition.X, 4);
+        Assert.True(Ui("LevelsPanel/Captions/Caption" + Holder.Items[focused]!.SceneIndex).ActiveSelf);
+        Assert.False(Ui("LevelsPanel/Captions/Caption4").ActiveSelf);
+
+        Drag(center, 120);
+        Assert.True(_host.StepUntil(() => !Holder.IsFocusing && Holder.CurrentFocused >= 0, 600));
+        Assert.True(Holder.CurrentFocused < focused);
+        Assert.Empty(_host.Log.Errors);
+    }
+
+    [Fact]
+    public void A_locked_card_shows_the_lock_and_does_not_open()
+    {
+        PlayerData.SetTutorialProgress(3);
+        OpenMenuAtRow();
+        Drag(new Vector2(640, 400), -120);
+        Assert.True(_host.StepUntil(() => !Holder.IsFocusing && Holder.CurrentFocused >= 0, 600));
+        Assert.True(Holder.CurrentFocused > 0);
+        Assert.True(Ui("LevelsPanel/LockIcon").ActiveSelf);
+        Assert.False(Ui("LevelsPanel/PlayButton").ActiveSelf);
+
+        _host.Tap(PointOf("LevelsPanel/LockIcon"));
+        Holder.LoadFocusedScene();
+        _host.StepFrames(3);
+
+        Assert.Equal(0, _host.Scenes.ActiveSceneIndex);
+        Assert.Empty(_host.Log.Errors);
+    }
+
+    [Fact]
+    public void Locations_look_complete_below_the_last_unlocked_level_and_locked_above_it()
+    {
+        _host.Engine.Prefs.SetInt(PlayerData.LastUnlockedKey, 5);
+        _host.Engine.Prefs.SetInt(PlayerData.LastPlayedKey, 4);
+        OpenMenuAtRow();
+        var items = Holder.Items;
+        Assert.True(_host.Engine.Find("Locations/Location4/CompleteSphere") != null, "the theater is complete");
+        for (int i = 1; i < items.Count; i++)
+        {
+            Assert.False(items[i]!.Transform.Find("CompleteSphere")!.GameObject.ActiveSelf);
+            Assert.NotEqual(items[0]!.Rend!.SharedMaterials[0].Color, items[i]!.Rend!.SharedMaterials[0].Color);
+        }
+        Assert.Equal(new Color(1f, 1f, 1f, 0.25f), Ui("LevelsPanel/Captions/Caption4/HiddenObject").GetComponent<Image>()!.Color);
+        Assert.False(Ui("LevelsPanel/Captions/Caption4/Lock").ActiveSelf);
+        Assert.True(Ui("LevelsPanel/Captions/Caption14/Lock").ActiveSelf);
+        Assert.False(Ui("LevelsPanel/Captions/Caption14/HiddenObject").ActiveSelf);
+
+        MenuManager.Instance!.OpenBonusLevel();
+        Assert.False(Ui("LevelsPanel/Captions/Caption14/Lock").ActiveSelf);
+        Assert.Equal(new Color(1f, 1f, 1f, 1f), Ui("LevelsPanel/Captions/Caption4/HiddenObject").GetComponent<Image>()!.Color);
+        Assert.Empty(_host.Log.Errors);
+    }
+
+    [Fact]
+    public void The_batteries_button_opens_the_bonus_panel_with_ten_icons_and_close_brings_the_row_back()
+    {
+        OpenMenuAtRow();
+        _host.Tap(PointOf("LevelsPanel/SelectLevelPanel/BatteriesButton"));
+        _host.StepFrames(2);
+        Assert.True(Ui("BonusPanel").ActiveSelf);
+        Assert.False(Ui("LevelsPanel").ActiveSelf);
+        Assert.False(Holder.GameObject.ActiveSelf);
+        Assert.Equal(10, Ui("BonusPanel").GetComponentsInChildren<BonusIcon>().Length);
+
+        _host.Tap(PointOf("BonusPanel/Window/Close"));
+        _host.StepFrames(2);
+        Assert.False(Ui("BonusPanel").ActiveSelf);
+        Assert.True(Ui("LevelsPanel").ActiveSelf);
+        Assert.True(Holder.GameObject.ActiveSelf);
+        Assert.Empty(_host.Log.Errors);
+    }
+}
