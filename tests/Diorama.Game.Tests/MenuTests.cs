@@ -156,14 +156,14 @@ public class MenuTests : IDisposable
             Assert.False(items[i]!.Transform.Find("CompleteSphere")!.GameObject.ActiveSelf);
             Assert.NotEqual(items[0]!.Rend!.SharedMaterials[0].Color, items[i]!.Rend!.SharedMaterials[0].Color);
         }
-        Assert.Equal(new Color(1f, 1f, 1f, 0.25f), Ui("LevelsPanel/Captions/Caption4/HiddenObject").GetComponent<Image>()!.Color);
-        Assert.False(Ui("LevelsPanel/Captions/Caption4/Lock").ActiveSelf);
-        Assert.True(Ui("LevelsPanel/Captions/Caption14/Lock").ActiveSelf);
-        Assert.False(Ui("LevelsPanel/Captions/Caption14/HiddenObject").ActiveSelf);
+        Assert.Equal(new Color(1f, 1f, 1f, 0.25f), Ui("LevelsPanel/Captions/Caption4/Plate/HiddenObject").GetComponent<Image>()!.Color);
+        Assert.False(Ui("LevelsPanel/Captions/Caption4/Plate/Lock").ActiveSelf);
+        Assert.True(Ui("LevelsPanel/Captions/Caption14/Plate/Lock").ActiveSelf);
+        Assert.False(Ui("LevelsPanel/Captions/Caption14/Plate/HiddenObject").ActiveSelf);
 
         MenuManager.Instance!.OpenBonusLevel();
-        Assert.False(Ui("LevelsPanel/Captions/Caption14/Lock").ActiveSelf);
-        Assert.Equal(new Color(1f, 1f, 1f, 1f), Ui("LevelsPanel/Captions/Caption4/HiddenObject").GetComponent<Image>()!.Color);
+        Assert.False(Ui("LevelsPanel/Captions/Caption14/Plate/Lock").ActiveSelf);
+        Assert.Equal(new Color(1f, 1f, 1f, 1f), Ui("LevelsPanel/Captions/Caption4/Plate/HiddenObject").GetComponent<Image>()!.Color);
         Assert.Empty(_host.Log.Errors);
     }
 

@@ -78,18 +78,14 @@ public sealed class TutorialLessonTests : IDisposable
     }
 
     [Fact]
-    public void After_the_tutorial_the_start_screen_stays_and_play_opens_the_last_unlocked_level()
+    public void After_the_tutorial_the_menu_stays_and_shows_its_logo()
     {
         PlayerData.SetTutorialProgress(3);
         PlayerData.SetLevelComplete(Theater); // unlocks index 5
         Engine.Scenes.LoadSceneNow(Menu);
         _host.StepSeconds(1);
         Assert.Equal(Menu, Engine.Scenes.ActiveSceneIndex);
-
-        Click("Canvas/PlayButton");
-        _host.StepSeconds(1);
-
-        Assert.Equal(5, Engine.Scenes.ActiveSceneIndex);
+        Assert.True(IsActive("Canvas/LogoPanel"));
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public static class MenuScene
     /// <summary>Build indices of the locations whose scenes exist.</summary>
     public static readonly int[] Built = [4];
 
-    static readonly Vector3 LogoCamera = new(0, 4.6f, -7.5f), LevelsCamera = new(0, 1.1f, -7.5f);
+    static readonly Vector3 LogoCamera = new(0, 4.8f, -9f), LevelsCamera = new(0, 1.2f, -9f);
 
     static JsonObject Doc(params Node[] roots) => new() { ["objects"] = new JsonArray(roots.Select(r => (JsonNode)r.ToJson()).ToArray()) };
 
@@ -143,11 +143,11 @@ public static class MenuScene
 
     static Node Model(Node item, int index, Color color)
     {
-        var pedestal = item.Child("Model").Scale(1.7f, 0.9f, 1.7f).Mesh(index % 2 == 0 ? PrimitiveType.Cylinder : PrimitiveType.Cube, color, 24);
+        var pedestal = item.Child("Model").Scale(1.2f, 0.7f, 1.2f).Mesh(index % 2 == 0 ? PrimitiveType.Cylinder : PrimitiveType.Cube, color, 24);
         // a small landmark on each pedestal, one shape per location
-        var top = item.Child("Top").At(0, 0.75f, 0);
+        var top = item.Child("Top").At(0, 0.6f, 0);
         PrimitiveType[] shapes = [PrimitiveType.Cone, PrimitiveType.Cylinder, PrimitiveType.Sphere, PrimitiveType.Cube];
-        top.Scale(0.7f, index % 3 == 0 ? 0.9f : 0.6f, 0.7f).Mesh(shapes[index % shapes.Length], new Color(0.95f, 0.9f, 0.8f), 16);
+        top.Scale(0.5f, index % 3 == 0 ? 0.7f : 0.45f, 0.5f).Mesh(shapes[index % shapes.Length], new Color(0.95f, 0.9f, 0.8f), 16);
         return pedestal;
     }
 
@@ -186,13 +186,13 @@ public static class MenuScene
             var color = Palette[k % Palette.Length];
             var item = holder.Child("Location" + index);
             var model = Model(item, k, color);
-            var sphere = item.Child("CompleteSphere").At(0.75f, 1.35f, -0.6f).Scale(0.3f).Mesh(PrimitiveType.Sphere, new Color(1f, 0.82f, 0.3f), 12, glow: 0.6f).Inactive();
+            var sphere = item.Child("CompleteSphere").At(0.5f, 1.1f, -0.5f).Scale(0.25f).Mesh(PrimitiveType.Sphere, new Color(1f, 0.82f, 0.3f), 12, glow: 0.6f).Inactive();
             var caption = Stretch(captions, "Caption" + index).Inactive();
             var plate = Pill(caption, "Plate", 0, -140, 760, 150, Panel, 0.5f, 1f);
             Label(plate, "Name", name, "Location" + index, 0, built ? 0 : 20, 700, 100, 72, Ink, 1);
             if (!built) Label(plate, "ComingSoon", "Coming soon", "ComingSoon", 0, -45, 700, 50, 36, Accent);
-            var battery = Icon(caption, "HiddenObject", "Battery", 0, -270, 80, new Color(1f, 1f, 1f, 0.25f));
-            var lockImage = Icon(caption, "Lock", "Lock", 0, -270, 80, Ink);
+            var battery = Icon(plate, "HiddenObject", "Battery", 320, 0, 70, new Color(1f, 1f, 1f, 0.25f));
+            var lockImage = Icon(plate, "Lock", "Lock", 320, 0, 70, Ink);
             item.With("LocationItem", new
             {
                 _sceneBuildIndex = index, _modelRend = J.Ref(model, "MeshRenderer"), _localCanvas = caption,
