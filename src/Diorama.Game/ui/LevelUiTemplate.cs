@@ -182,7 +182,7 @@ public static class LevelUiTemplate
         => Node("Sensitivity", Center(0, y, 580, 136), [Image(Sand, radius: 40), ShadowOf()],
             Label("Caption", "Rotation sensitivity", 32, SoftInk, Center(0, 38, 520, 44)),
             StepButton("Minus", "senseMinus", false, -236),
-            Node("Slider", Center(0, -22, 360, 64),
+            Node("Slider", Center(0, -22, 340, 64),
                 [Image("#00000000"),
                  Comp("Slider", ("FillRect", Ref("SettingsPanel/Window/Sensitivity/Slider/Track/Fill")), ("HandleRect", Ref("SettingsPanel/Window/Sensitivity/Slider/Handle")),
                      ("MinValue", 0f), ("MaxValue", 1f), ("_value", 0.5f)),
