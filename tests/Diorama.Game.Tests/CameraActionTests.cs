@@ -152,6 +152,22 @@ public sealed class CameraActionTests : ActionSceneTest
     }
 
     [Fact]
+    public void A_glide_cut_short_by_a_forced_replay_reports_one_Stop_and_one_End()
+    {
+        Make(""" "component": "SetCameraPositionAction", "_camera": { "$ref": "Follower" }, "_cameraTarget": { "$ref": "Goal" }, "_animTime": 1 """,
+            """
+            { "name": "Follower", "components": [{ "component": "CameraPositionController" }] },
+            { "name": "Goal", "position": [4, 0, 0] }
+            """);
+        Obj.PlayActionForced(ActionType.Tap);
+        Host.StepSeconds(0.5);
+        Obj.PlayActionForced(ActionType.Tap);
+        StepUntilEnd();
+        Host.StepSeconds(1.5);
+        Assert.Equal(["Obj:Go:Begin", "Obj:Go:Stop", "Obj:Go:Begin", "Obj:Go:End"], Reports);
+    }
+
+    [Fact]
     public void A_new_target_restarts_the_glide_from_where_the_follower_is()
     {
         Make(""" "component": "DummyAction" """,

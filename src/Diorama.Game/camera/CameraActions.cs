@@ -102,6 +102,7 @@ public class SetCameraPositionAction : ActionBase
             OnActionEnds();
             return;
         }
+        _camera.CameraSetEvent -= OnActionEnds;   // played again after a cancel: listen once, not twice
         _camera.CameraSetEvent += OnActionEnds;
         _camera.SetTarget(_cameraTarget, _animTime, _targetOffset);
     }
@@ -110,5 +111,12 @@ public class SetCameraPositionAction : ActionBase
     {
         base.OnActionEnds();
         if (_camera != null) _camera.CameraSetEvent -= OnActionEnds;
+    }
+
+    /// <summary>Stops waiting for the glide, so a later arrival reports no End for a stopped action.</summary>
+    public override void Cancel()
+    {
+        if (_camera != null) _camera.CameraSetEvent -= OnActionEnds;
+        base.Cancel();
     }
 }
