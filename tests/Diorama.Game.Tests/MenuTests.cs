@@ -185,4 +185,28 @@ public class MenuTests : IDisposable
         Assert.True(Holder.GameObject.ActiveSelf);
         Assert.Empty(_host.Log.Errors);
     }
+
+    [Fact]
+    public void The_settings_switch_the_language_of_the_location_names_and_close_brings_the_row_back()
+    {
+        OpenMenuAtRow();
+        _host.Tap(PointOf("LevelsPanel/SelectLevelPanel/SettingsButton"));
+        _host.StepFrames(2);
+        Assert.True(Ui("SettingsPanel").ActiveSelf);
+        Assert.False(Ui("LevelsPanel").ActiveSelf);
+
+        var name = Ui("LevelsPanel/Captions/Caption4/Plate/Name").GetComponent<Text>()!;
+        string before = name.Value;
+        _host.Tap(PointOf("SettingsPanel/Window/Language"));
+        _host.StepFrames(2);
+        Assert.NotEqual(before, name.Value);
+        Assert.Contains(name.Value, new[] { "Theater", "Театр" });
+
+        _host.Tap(PointOf("SettingsPanel/Window/Close"));
+        _host.StepFrames(2);
+        Assert.False(Ui("SettingsPanel").ActiveSelf);
+        Assert.True(Ui("LevelsPanel").ActiveSelf);
+        Assert.True(Holder.GameObject.ActiveSelf);
+        Assert.Empty(_host.Log.Errors);
+    }
 }

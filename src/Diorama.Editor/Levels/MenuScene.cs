@@ -82,6 +82,15 @@ public static class MenuScene
         return b;
     }
 
+    /// <summary>A wide settings button: its first child is the icon the mute handlers swap.</summary>
+    static Node SettingsRow(Node parent, string name, string caption, string? icon, string id, float y)
+    {
+        var b = Tap(Pill(parent, name, 0, y, 620, 110, Accent).With("Button").With("ButtonBase", new { _id = id }));
+        if (icon != null) Icon(b, "Icon", icon, -240, 0, 60, Dark);
+        Label(b, "Caption", caption, caption, icon != null ? 0 : -120, 0, icon != null ? 360 : 300, 90, 44, Dark, 1);
+        return b;
+    }
+
     static Node Camera()
     {
         var clip = new JsonObject
@@ -249,9 +258,20 @@ public static class MenuScene
 
         // the settings panel
         var settings = Stretch(canvas, "SettingsPanel").Inactive();
-        var sWindow = Pill(settings, "Window", 0, 0, 900, 520, Panel);
-        Label(sWindow, "Title", "Settings", "Settings", 0, 160, 800, 110, 76, Accent, 1);
-        Label(sWindow, "Body", "Tap Play to open a location. Drag the row to choose another.", "MenuHelp", 0, 10, 780, 140, 40, Ink);
+        var sWindow = Pill(settings, "Window", 0, 0, 900, 640, Panel);
+        Label(sWindow, "Title", "Settings", "Settings", 0, 230, 800, 110, 76, Accent, 1);
+        var sound = SettingsRow(sWindow, "Sound", "Sound", "Sound", "sound", 80);
+        var music = SettingsRow(sWindow, "Music", "Music", "Music", "music", -50);
+        var language = SettingsRow(sWindow, "Language", "Language", null, "language", -180);
+        var languageName = Rect(language, "Name", 150, 0, 260, 90).With("Text", new { Value = "ENGLISH", FontSize = 40, Color = Dark, FontStyle = 1, Alignment = (int)TextAnchor.MiddleRight, RaycastTarget = false });
+        sWindow.With("SoundButton", new JsonObject { ["_id"] = "sound", ["_buttonImages"] = new JsonArray(J.Asset("UI/Icons/SoundOff"), J.Asset("UI/Icons/Sound")) })
+            .With("MusicButton", new JsonObject { ["_id"] = "music", ["_buttonImages"] = new JsonArray(J.Asset("UI/Icons/MusicOff"), J.Asset("UI/Icons/Music")) })
+            .With("SwitchLanguageButton", new JsonObject { ["_id"] = "language", ["_languageNameText"] = J.Ref(languageName, "Text") })
+            .With("PanelBase", new JsonObject
+            {
+                ["_buttons"] = new JsonArray(J.Ref(sound, "ButtonBase"), J.Ref(music, "ButtonBase"), J.Ref(language, "ButtonBase")),
+                ["_handlers"] = new JsonArray(J.Ref(sWindow, "SoundButton"), J.Ref(sWindow, "MusicButton"), J.Ref(sWindow, "SwitchLanguageButton")),
+            });
         RoundButton(sWindow, "Close", "Close", -40, -40, 1, 1, Click(Call(menu, "ShowSettingsPanel", false), Call(menu, "ShowLevels")));
 
         var loading = Stretch(canvas, "LoadingPanel").Inactive().With("Image", new { Color = new Color(0.08f, 0.06f, 0.12f, 1f) });
