@@ -142,9 +142,12 @@ public static class TheaterLevel
             .With("ActionsSequence", new { ActionName = "DropSandbag", _actions = new[] { J.Ref(sandbag, "DisableComponent"), J.Ref(sandbag, "EnablePhysics") } });
         trapdoor.Interactive(
                 State(0, transitions: [On("DropSandbag", 1, delay: 0.85f, linked: sandbag)]),
-                State(1, [Bind(ActionType.Instant, "OpenTrapdoor")], [On("OpenTrapdoor", 2)]),
+                State(1, [Bind(ActionType.Instant, "GiveWay")], [On("GiveWay", 2)]),
                 State(2))
-            .With("RotateObject", new { ActionName = "OpenTrapdoor", _objectsToRotate = new[] { hinge }, _rotateAxis = new System.Numerics.Vector3(1, 0, 0), _rotationSpeedEuler = 240f, _totalRotationEuler = -100f });
+            // the landing jolts the view, then the door swings down
+            .With("ShakeCameraAction", new { ActionName = "Jolt", _mainCamera = J.Ref("CameraRig"), _power = 0.12f, _time = 0.25f, _frequency = 14f })
+            .With("RotateObject", new { ActionName = "OpenTrapdoor", _objectsToRotate = new[] { hinge }, _rotateAxis = new System.Numerics.Vector3(1, 0, 0), _rotationSpeedEuler = 240f, _totalRotationEuler = -100f })
+            .With("ActionsSequence", new { ActionName = "GiveWay", _actions = new[] { J.Ref(trapdoor, "ShakeCameraAction"), J.Ref(trapdoor, "RotateObject") } });
         hinge.Child("DoorCollider").At(0, 0, -0.6f).With("BoxCollider", new { _size = new System.Numerics.Vector3(1.2f, 0.06f, 1.2f) });
         trapdoor.Child("PitFloor").At(0, -0.55f, 0).With("BoxCollider", new { _size = new System.Numerics.Vector3(1.3f, 0.1f, 1.3f) });
 
