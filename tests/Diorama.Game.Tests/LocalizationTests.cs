@@ -207,28 +207,3 @@ public sealed class LevelUiLanguageTests : LevelUiTest
         Assert.Empty(Errors);
     }
 }
-
-/// <summary>The start screen's level label reads its format from the text table.</summary>
-[Collection("Game")]
-public sealed class StartScreenTextTests : GameTest
-{
-    [Theory]
-    [InlineData(1, "Level {0}", "Уровень {0}", "Уровень 1", false)]
-    [InlineData(0, "Level {0}", "Уровень {0}", "Level 1", false)]
-    [InlineData(0, "Level {1}", "", "Level {1}", true)]     // a broken row is logged and shown as it stands
-    public void The_level_label_is_formatted_in_the_players_language(int language, string en, string ru, string shown, bool error)
-    {
-        Engine.Resources.Provide(LocalizationManager.ResourcePathName, new TextAsset("LocalizationData",
-            $$"""{ "LocalizationItems": [{ "Name": "LevelNumber", "EnText": "{{en}}", "RuText": "{{ru}}" }] }"""));
-        PlayerData.SetTutorialProgress(3);
-        LocalizationManager.SetForcedLanguageId(language);
-        Host.BuildScene("""
-            { "objects": [
-              { "name": "Label", "components": [{ "component": "Text" }] },
-              { "name": "Start", "components": [{ "component": "StartScreen", "_levelLabel": { "$ref": "Label" }, "_labelFormatKey": "LevelNumber" }] } ] }
-            """);
-        Host.StepFrames(1);
-        Assert.Equal(shown, Host.Object("Label").GetComponent<Text>()!.Value);
-        Assert.Equal(error, Errors.Any());
-    }
-}

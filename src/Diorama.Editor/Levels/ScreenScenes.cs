@@ -4,8 +4,8 @@ using Diorama.Platform;
 namespace Diorama.Editor.Levels;
 
 /// <summary>
-/// Writes the small screen scenes: the start screen (scene 0, "Menu") and the "to be continued" scene after the
-/// last built level. Each is a camera over a backdrop plus one UI canvas.
+/// Writes the small screen scenes: the "to be continued" scene after the last built level (the menu is written
+/// by MenuScene, the lessons by TutorialLevels). Each is a camera over a backdrop plus one UI canvas.
 /// </summary>
 public static class ScreenScenes
 {
@@ -84,23 +84,6 @@ public static class ScreenScenes
         Rect(b, "Icon", -130, 0, 64, 64).With("Image", new { Color = new Color(0.25f, 0.12f, 0.1f), Sprite = J.Asset("UI/Icons/" + icon), RaycastTarget = false });
         Label(b, "Caption", caption, 40, 0, 280, 100, 56, new Color(0.25f, 0.12f, 0.1f), 1, key);
         return b;
-    }
-
-    static JsonObject Menu()
-    {
-        var canvas = Canvas();
-        var title = Label(canvas, "Title", "DIORAMA", 0, 330, 1400, 280, 150, Ink, 1);
-        title.With("Shadow", new { EffectColor = new Color(0.3f, 0.05f, 0.1f, 0.8f), EffectDistance = new System.Numerics.Vector2(0, -10) });
-        Label(canvas, "Subtitle", "little worlds that set themselves in motion", 0, 200, 1400, 80, 44, new Color(1f, 0.85f, 0.7f), key: "Tagline");
-        var play = ButtonNode(canvas, "PlayButton", "Play", "Play", 0, -250, "Play")
-            .With("SoundHandlerUI", new { Clip = J.Asset("Audio/Sounds/Tap") });
-        Rect(canvas, "LevelPill", 0, -372, 300, 70).With("Image", new { Color = new Color(0.16f, 0.1f, 0.12f, 0.7f), Sprite = J.Asset("UI/Rounded"), Type = (int)ImageType.Sliced, CornerRadius = 35f, RaycastTarget = false });
-        var level = Label(canvas, "LevelLabel", "Level 1", 0, -370, 600, 70, 40, Ink);
-        var screen = new Node("StartScreen").With("StartScreen", new { _playButton = play, _levelLabel = level, _labelFormatKey = "LevelNumber" });
-        // advertising and analytics stand-ins live from here on across scene loads
-        var services = new Node("Services").With("AdsManager").With("AnalyticManager")
-            .With("AnalyticSimpleTrigger", new { _eventName = "menu_opened" });
-        return Doc(Look(), Camera(0), Backdrop(), canvas, screen, Logic.Music(), services);
     }
 
     static JsonObject Message(string title, string body, string target, string caption, string? key = null)
