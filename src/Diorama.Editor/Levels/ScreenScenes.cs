@@ -22,7 +22,7 @@ public static class ScreenScenes
 
     static JsonObject Doc(params Node[] roots) => new() { ["objects"] = new JsonArray(roots.Select(r => (JsonNode)r.ToJson()).ToArray()) };
 
-    static Node Camera(float hue)
+    static Node Camera()
         => new Node("Main Camera").Tag("MainCamera").At(0, 2.2f, -7f).Rot(12, 0, 0).With("Camera", new { FieldOfView = 40f });
 
     static Node Look() => new Node("Look").With("SceneLook", new
@@ -96,7 +96,7 @@ public static class ScreenScenes
         Label(panel, "Body", body, 0, 20, 900, 200, 42, Ink, key: key == null ? null : key + "Body");
         var button = ButtonNode(panel, "Button", caption, "Home", 0, -200, caption);
         button.With("SceneLinkButton", new { _sceneName = target });
-        return Doc(Look(), Camera(0), Backdrop(), canvas);
+        return Doc(Look(), Camera(), Backdrop(), canvas);
     }
 
     public static int Generate(string contentRoot, TextWriter output)

@@ -67,7 +67,8 @@ public static class TheaterLevel
                 (moon, 0.2f), (puppet, 0.25f), (trapdoor, 0.2f), (rope, 0.1f), (sandbag, 0.2f), (orb, 0f),
             }.Select(e => new { Object = e.node, DelaySec = e.delay }).ToArray(),
         });
-        var migration = dummyHolder.Child("Migration").With("MigrationManager", new { _initialController = showUp });
+        // the show-up copies are made below the migration manager by its authoring commands
+        dummyHolder.Child("Migration").With("MigrationManager", new { _initialController = showUp });
         var rig = new Node("CameraRig").At(0, 1.9f, 0.3f).Rot(24, 0, 0);
         var camera = rig.Child("Main Camera").Tag("MainCamera").At(0, 0, -14.5f)
             .With("Camera", new { FieldOfView = 42f, BackgroundColor = new Color(0.2f, 0.16f, 0.26f) });
@@ -90,7 +91,6 @@ public static class TheaterLevel
         var battery = new Node("Battery").Template("Prefabs/Battery").At(-3.55f, -0.1f, -3.3f).Rot(0, 25, 0).Scale(1.3f);
         foreach (var n in new[] { mainHolder, dummyHolder, showUp, rig, level, input, ui, hints, battery, Logic.Music() })
             objects.Add(n.ToJson());
-        _ = migration;
         return new JsonObject { ["objects"] = objects };
     }
 
