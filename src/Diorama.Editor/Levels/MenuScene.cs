@@ -30,9 +30,6 @@ public static class MenuScene
         new(0.85f, 0.7f, 0.45f), new(0.55f, 0.45f, 0.4f), new(0.95f, 0.55f, 0.6f),
     ];
 
-    /// <summary>Build indices of the locations whose scenes exist.</summary>
-    public static readonly int[] Built = [4];
-
     static readonly Vector3 LogoCamera = new(0, 4.8f, -9f), LevelsCamera = new(0, 1.2f, -9f);
 
     static JsonObject Doc(params Node[] roots) => new() { ["objects"] = new JsonArray(roots.Select(r => (JsonNode)r.ToJson()).ToArray()) };
@@ -191,15 +188,15 @@ public static class MenuScene
         for (int k = 0; k < Locations.Length; k++)
         {
             var (index, name) = Locations[k];
-            bool built = Built.Contains(index);
             var color = Palette[k % Palette.Length];
             var item = holder.Child("Location" + index);
             var model = Model(item, k, color);
             var sphere = item.Child("CompleteSphere").At(0.5f, 1.1f, -0.5f).Scale(0.25f).Mesh(PrimitiveType.Sphere, new Color(1f, 0.82f, 0.3f), 12, glow: 0.6f).Inactive();
             var caption = Stretch(captions, "Caption" + index).Inactive();
             var plate = Pill(caption, "Plate", 0, -140, 760, 150, Panel, 0.5f, 1f);
-            Label(plate, "Name", name, "Location" + index, 0, built ? 0 : 20, 700, 100, 72, Ink, 1);
-            if (!built) Label(plate, "ComingSoon", "Coming soon", "ComingSoon", 0, -45, 700, 50, 36, Accent);
+            Label(plate, "Name", name, "Location" + index, 0, 20, 700, 100, 72, Ink, 1);
+            // shown while the location's build-list slot still holds the placeholder scene
+            var soon = Label(plate, "ComingSoon", "Coming soon", "ComingSoon", 0, -45, 700, 50, 36, Accent);
             var battery = Icon(plate, "HiddenObject", "Battery", 320, 0, 70, new Color(1f, 1f, 1f, 0.25f));
             var lockImage = Icon(plate, "Lock", "Lock", 320, 0, 70, Ink);
             item.With("LocationItem", new
@@ -207,7 +204,7 @@ public static class MenuScene
                 _sceneBuildIndex = index, _modelRend = J.Ref(model, "MeshRenderer"), _localCanvas = caption,
                 _hidObjectImage = J.Ref(battery, "Image"), _lockImageObject = lockImage,
                 _earthRotation = new Vector3(k % 2 == 0 ? 12f : -14f, -k * 33f, 0), _sphere = sphere,
-                _bwMaterial = Node.Mat(new Color(0.42f, 0.42f, 0.44f)), _normalMaterial = Node.Mat(color), _isBuilt = built,
+                _bwMaterial = Node.Mat(new Color(0.42f, 0.42f, 0.44f)), _normalMaterial = Node.Mat(color), _comingSoonObject = soon,
             });
             items.Add(item);
         }

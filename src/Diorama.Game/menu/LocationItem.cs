@@ -4,7 +4,8 @@ using Diorama.Platform;
 namespace Diorama.Game;
 
 /// <summary>One location of the menu's row: its model, its caption while focused and its locked, unlocked or
-/// complete look. A location whose scene is not built yet (<c>_isBuilt</c> off) always looks locked and never opens.</summary>
+/// complete look. A location whose build-list slot still holds the placeholder scene (<see cref="PlaceholderScene"/>) is
+/// not built yet: it shows "coming soon", always looks locked and never opens.</summary>
 public class LocationItem : Component
 {
     static readonly Color FoundColor = new(1f, 1f, 1f, 1f);
@@ -19,12 +20,24 @@ public class LocationItem : Component
     [SceneData] GameObject? _sphere = null;
     [SceneData] Material? _bwMaterial = null;
     [SceneData] Material? _normalMaterial = null;
-    [SceneData] bool _isBuilt = true;
+    [SceneData] GameObject? _comingSoonObject = null;
+
+    /// <summary>The scene a build-list slot points at until its location is built.</summary>
+    public const string PlaceholderScene = "!Levels/ToBeContinued";
+
+    /// <summary>Whether build index <paramref name="index"/> holds a scene of its own (not the placeholder).</summary>
+    public static bool IsSceneBuilt(int index)
+    {
+        var list = Diorama.Platform.Engine.Current?.Scenes.BuildList;
+        return list != null && index >= 0 && index < list.Count && list[index].Path != PlaceholderScene;
+    }
 
     public int SceneIndex => _sceneBuildIndex;
     public MeshRenderer? Rend => _modelRend;
     public Vector3 EarthRotation => _earthRotation;
-    public bool IsBuilt => _isBuilt;
+    public bool IsBuilt => IsSceneBuilt(_sceneBuildIndex);
+
+    protected override void Awake() => _comingSoonObject?.SetActive(!IsBuilt);
 
     public void OnFocused() => _localCanvas?.SetActive(true);
     public void HideCanvas() => _localCanvas?.SetActive(false);
