@@ -26,7 +26,7 @@ public class GeneratedContentTests : IDisposable
         }
     }
 
-    public static TheoryData<string> Generators() => new() { "screens", "theater", "tutorial", "menu" };
+    public static TheoryData<string> Generators() => new() { "screens", "theater", "tutorial", "menu", "farm" };
 
     [Theory]
     [MemberData(nameof(Generators))]
@@ -39,6 +39,7 @@ public class GeneratedContentTests : IDisposable
             "screens" => ScreenScenes.Generate(_copy, output),
             "theater" => TheaterLevel.Generate(_copy, output),
             "menu" => MenuScene.Generate(_copy, output),
+            "farm" => FarmLevel.Generate(_copy, output),
             _ => TutorialLevels.Generate(_copy, output),
         };
         Assert.True(code == 0, output.ToString());
