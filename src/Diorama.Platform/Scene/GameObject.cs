@@ -46,6 +46,8 @@ public sealed class GameObject
     public IReadOnlyList<Component> Components => ComponentList;
     /// <summary>The id this object had in its scene file, kept so rewritten files stay stable.</summary>
     internal int? FileId;
+    /// <summary>The template (resource path) this object was made from, so a scene file can keep the link.</summary>
+    internal string? TemplatePath;
     internal bool DestroyQueued { get => _destroyQueued; set => _destroyQueued = value; }
 
     public bool CompareTag(string tag) => Tag == tag;
