@@ -47,6 +47,8 @@ public class SceneController : Component
     public bool IsActiveObjects => _activeObjects.Count > 0;
     /// <summary>This run started from a checkpoint.</summary>
     public bool IsCheckpoint => _isCheckpoint;
+    /// <summary>The level was won in this run of the scene.</summary>
+    public bool IsWon { get; private set; }
     /// <summary>Play time in scaled seconds since the level became ready.</summary>
     public float LevelTimer => _levelTimer;
     /// <summary>The interactive objects of the current phase (the dummies during the show-up, then the real ones).</summary>
@@ -220,6 +222,7 @@ public class SceneController : Component
     /// panel and loads the next level after the delay, or offers the rating panel once.</summary>
     public void Win()
     {
+        IsWon = true;
         int level = CurrentLevel;
         var analytics = AnalyticManager.Instance;
         if (PlayerData.IsBonusLevel(level))
