@@ -14,6 +14,12 @@ public class MeshFilter : Component
     public int Segments;
     public Vector2[] Profile = Array.Empty<Vector2>();
     public float Depth = 1f;
+    /// <summary>
+    /// A point of a shared palette texture: when both coordinates are 0 or more, every vertex of the generated
+    /// mesh takes this texture coordinate, so a material whose main texture is the palette shows that cell's
+    /// colour (and tools that read the coordinates find it). Negative (the default) keeps the shape's own.
+    /// </summary>
+    public Vector2 PaletteUv = new(-1, -1);
     Mesh? _mesh;
     int _builtFrom;
 
@@ -22,7 +28,7 @@ public class MeshFilter : Component
     {
         get
         {
-            int key = HashCode.Combine(Primitive, Segments, Profile.Length, Depth);
+            int key = HashCode.Combine(Primitive, Segments, Profile.Length, Depth, PaletteUv);
             if (_mesh != null && (_builtFrom == 0 || _builtFrom == key)) return _mesh;
             _builtFrom = key;
             _mesh = Primitive switch
@@ -31,6 +37,7 @@ public class MeshFilter : Component
                 PrimitiveType.Extrude => MeshFactory.Extrude(Profile, Depth),
                 _ => MeshFactory.Primitive(Primitive, Segments),
             };
+            if (PaletteUv.X >= 0 && PaletteUv.Y >= 0) _mesh = MeshFactory.WithUniformUv(_mesh, PaletteUv);
             return _mesh;
         }
         set { _mesh = value; _builtFrom = 0; }
