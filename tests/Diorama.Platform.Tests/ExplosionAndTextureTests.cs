@@ -32,9 +32,11 @@ public class ReadableTextureTests : EngineTest
     [Fact]
     public void A_palette_point_gives_every_vertex_of_a_generated_mesh_that_texture_coordinate()
     {
-        var filter = Host.CreateObject("Rock").AddComponent<MeshFilter>();
-        Assert.Contains(filter.Mesh.Uv, uv => uv != filter.Mesh.Uv[0]); // a cube's own coordinates vary
-        filter.PaletteUv = new Vector2(0.3f, 0.7f);
+        var plain = Host.CreateObject("Plain").AddComponent<MeshFilter>();
+        Assert.Contains(plain.Mesh.Uv, uv => uv != plain.Mesh.Uv[0]); // a cube's own coordinates vary
+        var rock = Host.CreateObject("Rock");
+        var filter = rock.AddComponent<MeshFilter>();
+        rock.AddComponent<MeshPaletteCell>().Uv = new Vector2(0.3f, 0.7f);
         Assert.All(filter.Mesh.Uv, uv => Assert.Equal(new Vector2(0.3f, 0.7f), uv));
         Assert.Equal(MeshFactory.Primitive(PrimitiveType.Cube).Vertices.Length, filter.Mesh.Vertices.Length);
     }

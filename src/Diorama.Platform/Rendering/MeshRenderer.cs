@@ -14,12 +14,6 @@ public class MeshFilter : Component
     public int Segments;
     public Vector2[] Profile = Array.Empty<Vector2>();
     public float Depth = 1f;
-    /// <summary>
-    /// A point of a shared palette texture: when both coordinates are 0 or more, every vertex of the generated
-    /// mesh takes this texture coordinate, so a material whose main texture is the palette shows that cell's
-    /// colour (and tools that read the coordinates find it). Negative (the default) keeps the shape's own.
-    /// </summary>
-    public Vector2 PaletteUv = new(-1, -1);
     Mesh? _mesh;
     int _builtFrom;
 
@@ -28,7 +22,7 @@ public class MeshFilter : Component
     {
         get
         {
-            int key = HashCode.Combine(Primitive, Segments, Profile.Length, Depth, PaletteUv);
+            int key = HashCode.Combine(Primitive, Segments, Profile.Length, Depth);
             if (_mesh != null && (_builtFrom == 0 || _builtFrom == key)) return _mesh;
             _builtFrom = key;
             _mesh = Primitive switch
@@ -37,13 +31,24 @@ public class MeshFilter : Component
                 PrimitiveType.Extrude => MeshFactory.Extrude(Profile, Depth),
                 _ => MeshFactory.Primitive(Primitive, Segments),
             };
-            if (PaletteUv.X >= 0 && PaletteUv.Y >= 0) _mesh = MeshFactory.WithUniformUv(_mesh, PaletteUv);
+            if (GetComponent<MeshPaletteCell>() is { } cell) _mesh = MeshFactory.WithUniformUv(_mesh, cell.Uv);
             return _mesh;
         }
         set { _mesh = value; _builtFrom = 0; }
     }
 
     public Mesh SharedMesh { get => Mesh; set => Mesh = value; }
+}
+
+/// <summary>
+/// Points a generated mesh into a shared palette texture: every vertex of the <see cref="MeshFilter"/>'s mesh on
+/// the same object takes the texture coordinate <see cref="Uv"/>, so a material whose main texture is the palette
+/// shows that cell's colour, and tools that read the coordinates find it. Add it beside the filter in the scene
+/// data (the mesh is built on first use).
+/// </summary>
+public sealed class MeshPaletteCell : Component
+{
+    public Vector2 Uv = new(0.5f, 0.5f);
 }
 
 /// <summary>Draws the mesh of the <see cref="MeshFilter"/> on its object with its materials.</summary>

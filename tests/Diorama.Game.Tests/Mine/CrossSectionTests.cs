@@ -71,8 +71,8 @@ public sealed class CrossSectionTests : GameTest
     }
 
     const string Models = """
-        { "name": "Rock", "components": [ { "component": "MeshFilter", "PaletteUv": [0.3, 0.5] }, { "component": "MeshRenderer", "SharedMaterialsData": [ { "$asset": "Test/Cut" } ] } ] },
-        { "name": "Lamp", "components": [ { "component": "MeshFilter", "PaletteUv": [0.6, 0.5] }, { "component": "MeshRenderer", "SharedMaterialsData": [ { "$asset": "Test/Other" } ] } ] },
+        { "name": "Rock", "components": [ { "component": "MeshFilter" }, { "component": "MeshPaletteCell", "Uv": [0.3, 0.5] }, { "component": "MeshRenderer", "SharedMaterialsData": [ { "$asset": "Test/Cut" } ] } ] },
+        { "name": "Lamp", "components": [ { "component": "MeshFilter" }, { "component": "MeshPaletteCell", "Uv": [0.6, 0.5] }, { "component": "MeshRenderer", "SharedMaterialsData": [ { "$asset": "Test/Other" } ] } ] },
         { "name": "Ghost", "components": [ { "component": "MeshRenderer", "SharedMaterialsData": [ { "$asset": "Test/Cut" } ] } ] },
         """;
 
@@ -95,7 +95,7 @@ public sealed class CrossSectionTests : GameTest
     {
         Controller();
         Host.BuildScene("""
-            { "objects": [ { "name": "Sign", "components": [ { "component": "MeshFilter", "PaletteUv": [0.1, 0.5] }, { "component": "MeshRenderer" },
+            { "objects": [ { "name": "Sign", "components": [ { "component": "MeshFilter" }, { "component": "MeshPaletteCell", "Uv": [0.1, 0.5] }, { "component": "MeshRenderer" },
               { "component": "CustomShaderColor", "_customColor": [0.9, 0.8, 0.1, 1] } ] } ] }
             """);
         Host.StepFrames(1);
