@@ -47,8 +47,6 @@ public class SceneController : Component
     public bool IsActiveObjects => _activeObjects.Count > 0;
     /// <summary>This run started from a checkpoint.</summary>
     public bool IsCheckpoint => _isCheckpoint;
-    /// <summary>The level was won in this run of the scene.</summary>
-    public bool IsWon { get; private set; }
     /// <summary>Play time in scaled seconds since the level became ready.</summary>
     public float LevelTimer => _levelTimer;
     /// <summary>The interactive objects of the current phase (the dummies during the show-up, then the real ones).</summary>
