@@ -155,6 +155,10 @@ public sealed class LevelSkeleton
         var input = new Node("Input")
             .With<GlobalInputHandler>(new { _interactiveObjectsLayer = InteractiveMask })
             .With<VerticalRotationInput>();
+        // every touch answers: a press and a click when taken, a wiggle and a dull knock when refused
+        var press = input.Child("PressSound").With<AudioBase>(new { Clip = J.Asset("Audio/Sounds/Tap"), _volume = 0.45f });
+        var refuse = input.Child("RefuseSound").With<AudioBase>(new { Clip = J.Asset("Audio/Sounds/Nope"), _volume = 0.6f });
+        input.With<TouchAnswer>(new { _pressSound = press, _refuseSound = refuse });
         var objects = new JsonArray();
         foreach (var n in new[] { _look, _sun, MainHolder, _dummyHolder, showUp, Rig, level, input, LevelUI }.Concat(_extra).Concat([_hints, _battery, _music]))
             if (n != null) objects.Add(n.ToJson());
