@@ -15,7 +15,7 @@ public static class Program
         if (args.Length == 0 || args[0] is "--help" or "-h")
         {
             Console.WriteLine("usage: Diorama.Editor <command> <scene file> [--content DIR]");
-            Console.WriteLine("       Diorama.Editor generate <theater|screens|sounds|tutorial|menu> [content folder]   (writes the Theater, the start and message screens, the sounds, or the three lessons)");
+            Console.WriteLine("       Diorama.Editor generate <theater|screens|sounds|tutorial|menu|oilfield> [content folder]   (writes the Theater, the start and message screens, the sounds, or the three lessons)");
             Console.WriteLine("Runs an authoring command over a scene file and rewrites it. Commands:");
             foreach (var g in commands.GroupBy(c => c.Name).OrderBy(g => g.Key, StringComparer.Ordinal))
                 Console.WriteLine($"  \"{g.Key}\"  ({string.Join(", ", g.Select(c => c.Method.DeclaringType!.Name).Distinct())}) {g.First().Description}");
@@ -31,9 +31,10 @@ public static class Program
                 "sounds" => Sounds.SoundGenerator.Generate(root, Console.Out),
                 "tutorial" => Levels.TutorialLevels.Generate(root, Console.Out),
                 "menu" => Levels.MenuScene.Generate(root, Console.Out),
+                "oilfield" => Levels.OilField.OilFieldLevel.Generate(root, Console.Out),
                 _ => Usage(),
             };
-            static int Usage() { Console.Error.WriteLine("usage: Diorama.Editor generate <theater|screens|sounds|tutorial|menu> [content folder]"); return 2; }
+            static int Usage() { Console.Error.WriteLine("usage: Diorama.Editor generate <theater|screens|sounds|tutorial|menu|oilfield> [content folder]"); return 2; }
         }
         if (args.Length < 2) { Console.Error.WriteLine("usage: Diorama.Editor <command> <scene file>"); return 2; }
         string? content = null;
