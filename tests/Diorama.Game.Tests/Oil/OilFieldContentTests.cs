@@ -43,4 +43,39 @@ public sealed class OilFieldContentTests : IDisposable
         Assert.True(PlayerData.IsLevelComplete(OilField), States(host));
         Assert.Equal(OilField + 1, host.Scenes.ActiveSceneIndex);
     }
+
+    [Fact]
+    public void Letting_the_countdown_run_out_bursts_the_line_and_fails_and_try_again_resumes_at_the_generator_and_wins()
+    {
+        using var host = NewHost();
+        host.Scenes.LoadSceneNow(OilField);
+        var timer = host.Engine.Find("LevelUI/TimerPanel")!.GetComponent<TimerPanel>()!;
+
+        Assert.Equal(0, InputScriptPlayer.Run(host, Script("oilfield-fail.txt")));
+
+        Assert.Equal((OilField, 0), (PlayerData.GetCheckpointLevel(), PlayerData.GetCheckpointIndex()));   // stored when the generator started
+        Assert.True(timer.IsStopped);
+        Assert.Equal("0:00", timer.Transform.Find("Face/Time")!.GetComponent<Text>()!.Value);
+        Assert.True(host.Engine.Find("MainHolder/Root/Joint/Burst")!.ActiveInHierarchy, "the line did not burst");
+        var spill = host.Engine.Find("MainHolder/Root/Joint/Spill/Pool")!.Transform;
+        Assert.Equal(new System.Numerics.Vector3(2.6f, 1f, 2.0f), spill.LocalScale);           // the oil has spread to its end
+        Assert.True(host.Engine.Find("LevelUI/FailPanel")!.ActiveSelf, "no fail panel");
+        Assert.Equal(1, PlayerData.GetLevelFails(OilField));
+
+        // "Try again" on the fail panel
+        host.Tap(RectTransformUtility.ScreenPointOf(host.Engine.Find("LevelUI/FailPanel/Window/Restart")!.GetComponent<RectTransform>()!));
+        host.StepSeconds(1);
+        var controller = SceneController.Instance!;
+        Assert.True(controller.IsCheckpoint);
+        Assert.True(controller.IsReady);
+        Assert.False(host.Engine.Find("MainHolder")!.ActiveSelf);
+        Assert.True(host.Engine.Find("Checkpoints/Checkpoint0/Field/Generator/Flywheel")!.GetComponent<Rotator>()!.Enabled);
+        Assert.False(host.Engine.Find("LevelUI/TimerPanel")!.Transform.Find("Face")!.GameObject.ActiveSelf);
+
+        Assert.Equal(0, InputScriptPlayer.Run(host, Script("oilfield-resume.txt")));
+        Assert.Empty(host.Log.Errors);
+        Assert.True(PlayerData.IsLevelComplete(OilField), States(host));
+        Assert.Equal(OilField + 1, host.Scenes.ActiveSceneIndex);
+        Assert.Equal((-1, -1), (PlayerData.GetCheckpointLevel(), PlayerData.GetCheckpointIndex()));   // the next level's normal start cleared it
+    }
 }

@@ -36,73 +36,44 @@ public static class OilFieldLevel
         public Node Flywheel = null!, Lamp = null!, LampOn = null!, Smoke = null!, Blink = null!;
     }
 
-    public static JsonObject Build()
+    public static JsonObject Build() => Skeleton().Build();
+
+    static LevelSkeleton Skeleton()
     {
-        var objects = new JsonArray();
-        var look = new Node("Look").With("SceneLook", new
-        {
-            AmbientColor = new Color(0.46f, 0.40f, 0.38f),
-            SkyTopColor = new Color(0.36f, 0.52f, 0.78f),
-            SkyHorizonColor = new Color(0.98f, 0.76f, 0.54f),
-            ShadowDistance = 28f,
-        });
-        objects.Add(look.ToJson());
-        objects.Add(new Node("Sun").Rot(42, -38, 0).With("Light", new { Intensity = 1.05f, Color = new Color(1f, 0.88f, 0.72f), Shadows = "Soft" }).ToJson());
+        var level = new LevelSkeleton(ScenePath)
+            .Look(ambient: new Color(0.46f, 0.40f, 0.38f), skyTop: new Color(0.36f, 0.52f, 0.78f), skyHorizon: new Color(0.98f, 0.76f, 0.54f), shadowDistance: 28f)
+            .Sun(pitch: 42, yaw: -38, intensity: 1.05f, color: new Color(1f, 0.88f, 0.72f))
+            .View(pivot: new Vector3(0.3f, 1.1f, 0.6f), pitch: 26, yaw: 0, distance: 15f, minZoom: 8f, maxZoom: 20f, background: new Color(0.36f, 0.52f, 0.78f), fieldOfView: 40f);
+        var main = BuildField(level.Root, atCheckpoint: false);
 
-        var mainHolder = new Node("MainHolder");
-        var dummyHolder = new Node("DummyHolder");
-        var root = mainHolder.Child("Root").Tag("Root");
-        var main = BuildField(root, atCheckpoint: false);
-
+        // the checkpoint variant: where a restart after the generator was started resumes, with its own hints
         var checkpoints = new Node("Checkpoints");
         var variant = checkpoints.Child("Checkpoint0").Inactive();
         var resumed = BuildField(variant.Child("Field"), atCheckpoint: true);
-        variant.Child("Hints").With("HintManager", new { _hints = Goals(resumed, atCheckpoint: true) });
-
-        var showUp = new Node("ShowUp").With("ActionsSequenceController", new
-        {
-            _delayMulti = 1f,
-            _actions = new (Node node, float delay)[]
-            {
-                (main.Set, 0.5f), (main.Pump, 0.3f), (main.Well, 0.2f), (main.Line, 0.2f), (main.Rock, 0.2f), (main.Hammer, 0.25f),
-                (main.Segment, 0.2f), (main.Route, 0.1f), (main.Barrel, 0.2f), (main.Generator, 0.2f), (main.ControlBox, 0.2f),
-                (main.Joint, 0.15f), (main.Valve, 0.15f), (main.Pit, 0.2f), (main.Tarp, 0.2f), (main.Drop, 0f),
-            }.Select(e => new { Object = e.node, DelaySec = e.delay }).ToArray(),
-        });
-        dummyHolder.Child("Migration").With("MigrationManager", new { _initialController = showUp });
-
-        var rig = new Node("CameraRig").At(0.3f, 1.1f, 0.6f).Rot(26, 0, 0);
-        var camera = rig.Child("Main Camera").Tag("MainCamera").At(0, 0, -15f)
-            .With("Camera", new { FieldOfView = 40f, BackgroundColor = new Color(0.36f, 0.52f, 0.78f) });
-        rig.With("MainCamera", new { _camera = camera, _minZoomDistance = 8f, _maxZoomDistance = 20f });
-        var hints = new Node("Hints").With("HintManager", new { _hints = Goals(main, atCheckpoint: false) });
+        variant.Child("Hints").With<HintManager>(new { _hints = Goals(resumed, atCheckpoint: true).Select(h => new { Object = h.obj, TargetState = h.state }).ToArray() });
         // starting the generator is the checkpoint: a fail after it resumes with the generator running
-        var saver = new Node("Checkpoint").With("CheckpointManager", new { _linkedObject = main.Generator, _actionName = "StartEngine", _triggerType = ActionTriggerType.End, _checkpointIndex = 0 });
-        var level = new Node("Level")
-            .With("SceneController", new
-            {
-                _mainHolder = mainHolder, _initialsDummyHolder = dummyHolder, _checkpointsHolder = checkpoints,
-                _initialSequence = showUp, _mainHintsManager = hints, _failPanelShowDelay = 2.2f,
-            })
-            .With("Linker", new { _sceneCamera = rig });
-        var input = new Node("Input")
-            .With("GlobalInputHandler", new { _interactiveObjectsLayer = InteractiveMask })
-            .With("VerticalRotationInput");
-        var ui = new Node("LevelUI").Template("UI/LevelUI");
-        // the hidden battery, in the sand behind the cactus at the back of the mesa (outside Root: it starts itself)
-        var battery = new Node("Battery").Template("Prefabs/Battery").At(-1.55f, 0.12f, 4.6f).Rot(0, -20, 0).Scale(1.3f);
-        foreach (var n in new[] { mainHolder, dummyHolder, checkpoints, showUp, rig, level, input, ui, hints, saver, battery, Logic.Music() })
-            objects.Add(n.ToJson());
-        return new JsonObject { ["objects"] = objects };
+        var saver = new Node("Checkpoint").With<CheckpointManager>(new { _linkedObject = main.Generator, _actionName = "StartEngine", _triggerType = ActionTriggerType.End, _checkpointIndex = 0 });
+
+        return level
+            .ShowUp((main.Set, 0.5f), (main.Pump, 0.3f), (main.Well, 0.2f), (main.Line, 0.2f), (main.Rock, 0.2f), (main.Hammer, 0.25f),
+                (main.Segment, 0.2f), (main.Route, 0.1f), (main.Barrel, 0.2f), (main.Generator, 0.2f), (main.ControlBox, 0.2f),
+                (main.Joint, 0.15f), (main.Valve, 0.15f), (main.Pit, 0.2f), (main.Tarp, 0.2f), (main.Drop, 0f))
+            .Hints(Goals(main, atCheckpoint: false))
+            .Checkpoints(checkpoints)
+            .FailPanelDelay(2.2f)
+            .Add(saver)
+            // the hidden battery, in the sand behind the cactus at the back of the mesa
+            .Battery(new Vector3(-1.55f, 0.12f, 4.6f), new Vector3(0, -20, 0), 1.3f)
+            .Music();
     }
 
     /// <summary>The goals the hint button leads towards, in play order.</summary>
-    static object[] Goals(Field f, bool atCheckpoint)
+    static (Node obj, int state)[] Goals(Field f, bool atCheckpoint)
     {
         var goals = new List<(Node, int)>();
         if (!atCheckpoint) goals.AddRange([(f.Hammer, 1), (f.Segment, 1), (f.Barrel, 1), (f.Generator, 2)]);
         goals.AddRange([(f.ControlBox, 1), (f.Tarp, 1), (f.Valve, 1), (f.Drop, 2)]);
-        return goals.Select(h => (object)new { Object = h.Item1, TargetState = h.Item2 }).ToArray();
+        return goals.ToArray();
     }
 
     /// <summary>The diorama below <paramref name="root"/>: the main layout, or the one at the checkpoint (the boulder in
@@ -273,7 +244,7 @@ public static class OilFieldLevel
         f.ControlBox.Interactive(
                 State(0, [Bind(ActionType.Tap, "StartPump")], [On("StartPump", 1)], conditions: leverConditions),
                 State(1))
-            .With("BoxCollider", new { _center = new Vector3(0, 0.85f, 0), _size = new Vector3(0.8f, 0.9f, 0.6f) })
+            .With("BoxCollider", new { _center = new Vector3(0, 0.62f, 0), _size = new Vector3(0.8f, 1.35f, 0.6f) })
             .With("RotateObject", new { ActionName = "PullLever", _objectsToRotate = new[] { f.Handle }, _rotateAxis = new Vector3(1, 0, 0), _rotationSpeedEuler = 200f, _totalRotationEuler = 80f })
             .With("OilPumpAnimAction", new { ActionName = "Nod", _pump = J.Ref(f.Pump, "OilPump"), _animTriggerName = "Start" })
             .With("ShowTimerAction", new { ActionName = "Countdown", _timerController = J.Ref(f.Joint, "CrashTimerController") })
@@ -303,7 +274,7 @@ public static class OilFieldLevel
                 State(0, [Bind(ActionType.Hold, "OpenValve")], [On("OpenValve", 1)], conditions: [When(f.Tarp, 1), When(f.Joint, 1)]),
                 State(1, [Bind(ActionType.Instant, "Relief")], [On("Relief", 2)]),
                 State(2))
-            .With("BoxCollider", new { _center = new Vector3(0, 0.6f, 0), _size = new Vector3(0.6f, 0.9f, 0.6f) })
+            .With("BoxCollider", new { _center = new Vector3(0, 0.5f, 0), _size = new Vector3(0.6f, 1.1f, 0.6f) })
             .With("MoveObjectLinearAxis", new { ActionName = "OpenValve", _objToMove = f.Wheel, _positionLimit = 1.08f, _moveDirection = Axis.Y, _moveSpeed = 0.2f })
             .With("HideTimerAction", new { ActionName = "Relief" });
 
@@ -402,24 +373,15 @@ public static class OilFieldLevel
         yield return ("Resources/" + RubblePath + ".prefab.json", new JsonObject { ["objects"] = new JsonArray(OilFieldProps.Rubble().ToJson()) });
     }
 
+    /// <summary>Writes the pump's clips and controller and the rubble template, then the prepared scene.</summary>
     public static int Generate(string contentRoot, TextWriter output)
     {
         foreach (var (rel, doc) in Assets())
         {
             var file = Path.Combine(contentRoot, rel);
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            File.WriteAllText(file, SceneSerializer.ToJsonText(doc) + "\n");
+            ContentFile.Write(file, SceneSerializer.ToJsonText(doc) + "\n");
             output.WriteLine($"wrote {file}");
         }
-        var path = Path.Combine(contentRoot, ScenePath);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, SceneSerializer.ToJsonText(Build()) + "\n");
-        output.WriteLine($"wrote {path}");
-        foreach (var command in new[] { "Setup", "Mark all", "Copy All", "Setup all copies", "Setup initial controller" })
-        {
-            int code = Program.Run(command, path, contentRoot, output);
-            if (code != 0) return code;
-        }
-        return 0;
+        return Skeleton().Generate(contentRoot, output);
     }
 }
