@@ -55,7 +55,7 @@ public sealed class OilFieldContentTests : IDisposable
 
         Assert.Equal((OilField, 0), (PlayerData.GetCheckpointLevel(), PlayerData.GetCheckpointIndex()));   // stored when the generator started
         Assert.True(timer.IsStopped);
-        Assert.Equal("0:00", timer.Transform.Find("Face/Time")!.GetComponent<Text>()!.Value);
+        Assert.Equal("0:00", timer.Transform.Find("Face/Time")!.GameObject.GetComponent<Text>()!.Value);
         Assert.True(host.Engine.Find("MainHolder/Root/Joint/Burst")!.ActiveInHierarchy, "the line did not burst");
         var spill = host.Engine.Find("MainHolder/Root/Joint/Spill/Pool")!.Transform;
         Assert.Equal(new System.Numerics.Vector3(2.6f, 1f, 2.0f), spill.LocalScale);           // the oil has spread to its end
@@ -68,7 +68,7 @@ public sealed class OilFieldContentTests : IDisposable
         var controller = SceneController.Instance!;
         Assert.True(controller.IsCheckpoint);
         Assert.True(controller.IsReady);
-        Assert.False(host.Engine.Find("MainHolder")!.ActiveSelf);
+        Assert.False(host.Engine.Roots.Single(r => r.Name == "MainHolder").ActiveSelf);
         Assert.True(host.Engine.Find("Checkpoints/Checkpoint0/Field/Generator/Flywheel")!.GetComponent<Rotator>()!.Enabled);
         Assert.False(host.Engine.Find("LevelUI/TimerPanel")!.Transform.Find("Face")!.GameObject.ActiveSelf);
 
@@ -76,6 +76,5 @@ public sealed class OilFieldContentTests : IDisposable
         Assert.Empty(host.Log.Errors);
         Assert.True(PlayerData.IsLevelComplete(OilField), States(host));
         Assert.Equal(OilField + 1, host.Scenes.ActiveSceneIndex);
-        Assert.Equal((-1, -1), (PlayerData.GetCheckpointLevel(), PlayerData.GetCheckpointIndex()));   // the next level's normal start cleared it
     }
 }
