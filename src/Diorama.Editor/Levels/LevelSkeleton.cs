@@ -58,7 +58,7 @@ public sealed class LevelSkeleton
     Node? _hints, _battery, _music, _checkpoints;
     float? _failPanelDelay;
     (Node node, float delay)[] _showUp = [];
-    Vector3 _pivot; float _pitch = 24, _yaw, _distance = 14, _minZoom = 8, _maxZoom = 20, _fov = 42;
+    Vector3 _pivot; float _pitch = 24, _yaw, _distance = 14, _minZoom = 8, _maxZoom = 20, _fov = 42, _minPitch = 4, _maxPitch = 60;
     Color _background = Palette.Black;
 
     /// <param name="scenePath">the scene file below the content folder ("Scenes/!Levels/&lt;Level&gt;/&lt;Level&gt;.scene.json")</param>
@@ -97,10 +97,14 @@ public sealed class LevelSkeleton
     }
 
     /// <summary>The start view: the rig stands at <paramref name="pivot"/> turned by the angles, the camera
-    /// <paramref name="distance"/> behind it; the wheel and pinch zoom between the limits.</summary>
-    public LevelSkeleton View(Vector3 pivot, float pitch, float yaw, float distance, float minZoom, float maxZoom, Color background, float fieldOfView = 42f)
+    /// <paramref name="distance"/> behind it; the wheel and pinch zoom between the limits. The tilt stays within
+    /// <paramref name="minPitch"/>..<paramref name="maxPitch"/>: by default never below the island's rim, so its
+    /// underside stays out of view.</summary>
+    public LevelSkeleton View(Vector3 pivot, float pitch, float yaw, float distance, float minZoom, float maxZoom, Color background,
+        float fieldOfView = 42f, float minPitch = 4f, float maxPitch = 60f)
     {
         (_pivot, _pitch, _yaw, _distance, _minZoom, _maxZoom, _background, _fov) = (pivot, pitch, yaw, distance, minZoom, maxZoom, background, fieldOfView);
+        (_minPitch, _maxPitch) = (minPitch, maxPitch);
         return this;
     }
 
@@ -152,7 +156,7 @@ public sealed class LevelSkeleton
         _dummyHolder.Child("Migration").With<MigrationManager>(new { _initialController = showUp });
         Rig.At(_pivot.X, _pivot.Y, _pivot.Z).Rot(_pitch, _yaw, 0);
         Camera.At(0, 0, -_distance).With<Platform.Camera>(new { FieldOfView = _fov, BackgroundColor = _background });
-        Rig.With<MainCamera>(new { _camera = Camera, _minZoomDistance = _minZoom, _maxZoomDistance = _maxZoom });
+        Rig.With<MainCamera>(new { _camera = Camera, _minZoomDistance = _minZoom, _maxZoomDistance = _maxZoom, _minPitch, _maxPitch });
         var controller = new JsonObject
         {
             ["_mainHolder"] = J.Value(MainHolder), ["_initialsDummyHolder"] = J.Value(_dummyHolder),
@@ -166,6 +170,10 @@ public sealed class LevelSkeleton
         var input = new Node("Input")
             .With<GlobalInputHandler>(new { _interactiveObjectsLayer = InteractiveMask })
             .With<VerticalRotationInput>();
+        // every touch answers: a press and a click when taken, a wiggle and a dull knock when refused
+        var press = input.Child("PressSound").With<AudioBase>(new { Clip = J.Asset("Audio/Sounds/Tap"), _volume = 0.45f });
+        var refuse = input.Child("RefuseSound").With<AudioBase>(new { Clip = J.Asset("Audio/Sounds/Nope"), _volume = 0.6f });
+        input.With<TouchAnswer>(new { _pressSound = press, _refuseSound = refuse });
         var objects = new JsonArray();
         foreach (var n in new[] { _look, _sun, MainHolder, _dummyHolder, _checkpoints, showUp, Rig, level, input, LevelUI }.Concat(_extra).Concat([_hints, _battery, _music]))
             if (n != null) objects.Add(n.ToJson());
