@@ -40,14 +40,15 @@ public sealed class GameObject
     public int SceneIndex { get; internal set; }
     /// <summary>A template loaded from resources: never active, only copied by Instantiate.</summary>
     public bool IsTemplate { get; }
+    /// <summary>The resource path a template root was loaded (or registered) under, or the template an object was
+    /// placed from (so a scene file keeps the link); null for other objects.</summary>
+    public string? TemplatePath { get; internal set; }
     public bool IsAlive { get; internal set; } = true;
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeInHierarchy;
     public IReadOnlyList<Component> Components => ComponentList;
     /// <summary>The id this object had in its scene file, kept so rewritten files stay stable.</summary>
     internal int? FileId;
-    /// <summary>The template (resource path) this object was made from, so a scene file can keep the link.</summary>
-    internal string? TemplatePath;
     internal bool DestroyQueued { get => _destroyQueued; set => _destroyQueued = value; }
 
     public bool CompareTag(string tag) => Tag == tag;
