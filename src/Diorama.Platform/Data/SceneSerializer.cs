@@ -15,7 +15,11 @@ namespace Diorama.Platform;
 /// </summary>
 public static partial class SceneSerializer
 {
-    static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+    /// <summary>The fields of a type that data files set (public ones and [SceneData] ones), base class first.</summary>
+    public static IReadOnlyList<(string Name, FieldInfo Field)> DataFields(Type type) => FieldMap.Ordered(type);
+
+    /// <summary>Whether data files may set a field of this name on the type.</summary>
+    public static bool HasDataField(Type type, string name) => FieldMap.Of(type).ContainsKey(name);
 
     // ================= cloning =================
 
@@ -24,7 +28,6 @@ public static partial class SceneSerializer
     {
         var ctx = new WriteContext { External = new List<object?>(), UsePaths = false };
         Collect(ctx, original, "");
-        NextId = 1;
         var json = WriteObject(ctx, original);
         var rctx = new ReadContext { Engine = engine, Source = "copy of " + original.Name, External = ctx.External, Template = asTemplate };
         var copy = ReadObject(rctx, json, parent, "")!;

@@ -65,20 +65,15 @@ public sealed class MillTests : ActionSceneTest
     }
 
     [Fact]
-    public void One_press_of_space_boosts_one_mill_and_is_gone_for_every_other_reader_of_the_frame()
+    public void One_press_of_space_boosts_one_mill_only()
     {
         var first = Mill("First");
         var second = Mill("Second");
-        bool seenAfter = true;
-        Host.Engine.Input.SetKey(KeyCode.Space, true);
-        Host.StepFrames(1);
-        seenAfter = Host.Input.GetKeyDown(KeyCode.Space);
-        Host.Input.SetKey(KeyCode.Space, false);
+
+        Press(Host, KeyCode.Space);
 
         Assert.True(first.IsBoosted ^ second.IsBoosted, "exactly one mill takes the press");
-        Assert.False(seenAfter);
-        Press(Host, KeyCode.Return);
-        Assert.False(first.IsBoosted && second.IsBoosted);
+        Assert.Equal(390f, MathF.Max(first.CurrentSpeed, second.CurrentSpeed), 0);
     }
 }
 
@@ -89,10 +84,11 @@ public sealed class MillSpaceKeyTests : LevelTest
     [Fact]
     public void The_press_that_starts_the_show_up_does_not_boost_the_mill_and_later_presses_only_boost_it()
     {
-        EditLevel = s => s.Replace("\"_buttonStart\": false", "\"_buttonStart\": true", StringComparison.Ordinal);
+        EditLevel = s => s.Replace("\"component\": \"SceneController\"", "\"component\": \"SceneController\", \"_buttonStart\": true", StringComparison.Ordinal);
         Assert.True(Engine.Scenes.LoadSceneNow(Level));
         var mill = Host.CreateObject("Mill").AddComponent<MillRotation>();
         Host.StepFrames(2);
+        Assert.False(Controller.IsStarted);
 
         Host.Input.SetKey(KeyCode.Space, true);
         Host.StepFrames(1);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Diorama.Game;
 using Diorama.Platform;
 
 namespace Diorama.Editor.Levels;
@@ -94,7 +95,7 @@ public static class FarmArt
                 tuft.Child("Stalks").At(0, 0.32f, 0).Scale(0.34f, 0.32f, 0.34f).Mesh(PrimitiveType.Cone, (row + i) % 2 == 0 ? Wheat : WheatDark, 7);
                 // the wheat sways a little, each tuft on its own beat
                 if ((row * 5 + i) % 3 == 0)
-                    tuft.With("FloatingAnim", new { _moveRange = 0.03f, _moveSpeed = 0.05f + 0.01f * ((row + i) % 3) });
+                    tuft.With<FloatingAnim>(new { _moveRange = 0.03f, _moveSpeed = 0.05f + 0.01f * ((row + i) % 3) });
             }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Diorama.Game;
 using Diorama.Platform;
 using static Diorama.Editor.Levels.FarmArt;
 
@@ -35,7 +36,7 @@ public static class FarmProps
         // a weather vane on the ridge turns in the wind
         var vane = barn.Child("Vane").At(0, 3.5f, 0.8f);
         vane.Child("Pole").At(0, 0.3f, 0).Scale(0.04f, 0.3f, 0.04f).Mesh(PrimitiveType.Cylinder, Iron, 6);
-        var arrow = vane.Child("Arrow").At(0, 0.55f, 0).With("Rotator", new { _rotateAxis = new Vector3(0, 1, 0), _rotationSpeed = 22f });
+        var arrow = vane.Child("Arrow").At(0, 0.55f, 0).With<Rotator>(new { _rotateAxis = new Vector3(0, 1, 0), _rotationSpeed = 22f });
         arrow.Child("Shaft").Scale(0.04f, 0.04f, 0.6f).Mesh(PrimitiveType.Cube, Iron);
         arrow.Child("Tail").At(0, 0, -0.28f).Scale(0.02f, 0.18f, 0.14f).Mesh(PrimitiveType.Cube, Iron);
         arrow.Child("Cock").At(0, 0.12f, 0.05f).Scale(0.05f, 0.16f, 0.2f).Mesh(PrimitiveType.Cube, Gold);
@@ -87,7 +88,7 @@ public static class FarmProps
         tractor.Child("Wheel").At(0, 1.0f, -0.1f).Rot(-50, 0, 0).Scale(0.3f, 0.03f, 0.3f).Mesh(PrimitiveType.Cylinder, Iron, 12);
         tractor.Child("Exhaust").At(0.25f, 1.25f, 0.75f).Scale(0.07f, 0.3f, 0.07f).Mesh(PrimitiveType.Cylinder, Iron, 8);
         tractor.Child("Puff").At(0.25f, 1.72f, 0.75f).Scale(0.16f).Mesh(PrimitiveType.Sphere, new Color(0.85f, 0.85f, 0.85f), 8)
-            .With("FloatingAnim", new { _moveRange = 0.06f, _moveSpeed = 0.12f });
+            .With<FloatingAnim>(new { _moveRange = 0.06f, _moveSpeed = 0.12f });
         tractor.Child("Hitch").At(0, 0.42f, -0.95f).Scale(0.14f, 0.08f, 0.3f).Mesh(PrimitiveType.Cube, Iron);
         var wheels = new List<Node>();
         Node Wheel(string name, float x, float z, float d, float w)
@@ -142,7 +143,7 @@ public static class FarmProps
     /// <summary>A hen; <paramref name="peck"/> sets the pace of its bobbing.</summary>
     public static void Hen(Node hen, float peck)
     {
-        var body = hen.Child("Body").With("FloatingAnim", new { _moveRange = 0.025f, _moveSpeed = peck });
+        var body = hen.Child("Body").With<FloatingAnim>(new { _moveRange = 0.025f, _moveSpeed = peck });
         body.Child("Trunk").At(0, 0.2f, 0).Scale(0.3f, 0.26f, 0.38f).Mesh(PrimitiveType.Sphere, Feather, 10);
         body.Child("Tail").At(0, 0.3f, -0.18f).Rot(-30, 0, 0).Scale(0.14f, 0.2f, 0.1f).Mesh(PrimitiveType.Sphere, Feather, 8);
         body.Child("Head").At(0, 0.38f, 0.16f).Scale(0.16f).Mesh(PrimitiveType.Sphere, Feather, 8);
@@ -176,7 +177,7 @@ public static class FarmProps
             burner.Child(n).At(x, 0.85f, z).Scale(0.02f, 0.25f, 0.02f).Mesh(PrimitiveType.Cylinder, DarkWood, 4);
         var flame = burner.Child("Flame").At(0, 1.0f, 0).Inactive();
         flame.Child("Core").Scale(0.14f, 0.26f, 0.14f).Mesh(PrimitiveType.Sphere, new Color(1f, 0.6f, 0.15f), 8, glow: 1.4f)
-            .With("RandomScalingAnim", new { _minScaleMulti = 1.1f, _maxScaleMulti = 1.3f, _minAnimTime = 0.06f, _maxAnimTime = 0.12f, _minDelay = 0.05f, _maxDelay = 0.2f, _animChance = 1f });
+            .With<RandomScalingAnim>(new { _minScaleMulti = 1.1f, _maxScaleMulti = 1.3f, _minAnimTime = 0.06f, _maxAnimTime = 0.12f, _minDelay = 0.05f, _maxDelay = 0.2f, _animChance = 1f });
         var envelope = balloon.Child("Envelope").At(0, 1.2f, 0);
         for (int i = 0; i < 6; i++)
             envelope.Child("Gore" + i).At(0, 1.05f, 0).Rot(0, i * 30, 0).Scale(1.9f - i * 0.001f, 2.1f, 0.62f + i * 0.001f).Mesh(PrimitiveType.Sphere, i % 2 == 0 ? Stripe : StripeLight, 16);
@@ -214,7 +215,7 @@ public static class FarmProps
         {
             float x = -0.9f + (i % 5) * 0.45f, z = i < 5 ? -0.2f : 0.25f;
             drops.Child("Drop" + i).At(x, -0.9f - (i % 3) * 0.5f, z).Scale(0.04f, 0.22f, 0.04f).Mesh(PrimitiveType.Cylinder, new Color(0.55f, 0.72f, 0.98f), 5)
-                .With("FloatingAnim", new { _moveRange = 0.35f, _moveSpeed = 2.2f + (i % 4) * 0.3f });
+                .With<FloatingAnim>(new { _moveRange = 0.35f, _moveSpeed = 2.2f + (i % 4) * 0.3f });
         }
         return drops;
     }
@@ -224,7 +225,7 @@ public static class FarmProps
     {
         var visual = pumpkin.Child("Visual").Scale(0.05f);
         visual.Child("Body").At(0, 0.32f, 0).Scale(0.7f, 0.56f, 0.7f).Mesh(PrimitiveType.Sphere, Gold, 18, glow: 0.35f)
-            .With("ColorBlinkAnim", new { _blinkColor = new Color(1f, 0.95f, 0.6f, 1f), _blinkPeriodSec = 0.8f });
+            .With<ColorBlinkAnim>(new { _blinkColor = new Color(1f, 0.95f, 0.6f, 1f), _blinkPeriodSec = 0.8f });
         for (int i = 0; i < 4; i++)
             visual.Child("Rib" + i).At(0, 0.32f, 0).Rot(0, i * 45, 0).Scale(0.72f, 0.54f, 0.2f).Mesh(PrimitiveType.Sphere, new Color(0.95f, 0.68f, 0.18f), 12);
         visual.Child("Stem").At(0, 0.66f, 0).Rot(0, 0, 12).Scale(0.08f, 0.12f, 0.08f).Mesh(PrimitiveType.Cylinder, Leaf, 6);

@@ -6,7 +6,8 @@ namespace Diorama.Game;
 /// <summary>
 /// A mill's sails: they turn about the local z axis at <c>_rotationSpeed</c> degrees a second, and a boost
 /// (<see cref="BoostSpeed"/>, or the Space key) adds spin that decays back to the base over its time.
-/// The Space key's press is taken, so it sets off nothing else bound to the key.
+/// The mill reads the Space key after every frame update, so a press that something else took (the start of a
+/// show-up waiting for the key) does not boost it too; the press it takes sets off nothing else.
 /// </summary>
 public sealed class MillRotation : Component
 {
@@ -24,7 +25,7 @@ public sealed class MillRotation : Component
 
     protected override void Start() => _currentSpeed = _rotationSpeed;
 
-    /// <summary>Every frame: turns the sails, lets a boost decay, and boosts on a press of Space.</summary>
+    /// <summary>Every frame: turns the sails and lets a boost decay.</summary>
     protected override void Update()
     {
         float dt = Time.DeltaTime;
@@ -39,6 +40,11 @@ public sealed class MillRotation : Component
                 _decaying = false;
             }
         }
+    }
+
+    /// <summary>After the frame's updates: a press of Space that nothing else took boosts the mill.</summary>
+    protected override void LateUpdate()
+    {
         if (Input.UseKeyDown(KeyCode.Space)) BoostSpeed(360f, 3f);
     }
 
