@@ -74,6 +74,7 @@ public static class Program
         var engine = new Engine(new EngineOptions { Log = log, ContentRoot = contentRoot ?? GuessContentRoot(sceneFile), Seed = NameHash.Of(Path.GetFileName(sceneFile)) })
             { EditMode = true, IsEditor = true };
         Engine.Current = engine;
+        Diorama.Game.GameSetup.RegisterContent(engine);
         var doc = SceneSerializer.Parse(File.ReadAllText(sceneFile), sceneFile, log);
         if (doc == null) return 1;
         int errorsBefore = log.ErrorCount;
