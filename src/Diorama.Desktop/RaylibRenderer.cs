@@ -39,7 +39,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
     Texture2D _particleTexture;
     RenderTexture2D _glowA, _glowB;
     int _locLightDir, _locLightColor, _locAmbSky, _locAmbGround, _locViewPos, _locEmission, _locShadowStrength,
-        _locShadowsOn, _locShadowTexel, _locLightVP, _locTexST, _locShadowMap, _locGlowPass, _locNormalOffset, _locDirection, _locIntensity;
+        _locShadowsOn, _locShadowTexel, _locLightVP, _locTexST, _locShadowMap, _locGlowPass, _locAdditive, _locNormalOffset, _locDirection, _locIntensity;
     Matrix4x4 _lightVP;
     bool _shadowsReady, _disposed;
     string? _screenshotPath;
@@ -73,6 +73,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _blur = Raylib.LoadShaderFromMemory(null, Shaders.BlurFragment);
         _locGlowPass = Raylib.GetShaderLocation(_lit, "glowPass");
+        _locAdditive = Raylib.GetShaderLocation(_lit, "additive");
         _locNormalOffset = Raylib.GetShaderLocation(_lit, "normalOffset");
         _locDirection = Raylib.GetShaderLocation(_blur, "direction");
         _locIntensity = Raylib.GetShaderLocation(_blur, "intensity");
@@ -344,8 +345,24 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         _litMat.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         bool special = mat.DepthTest != DepthTest.LessEqual;
         if (special) { Rlgl.DrawRenderBatchActive(); Gl.DepthFunc(mat.DepthTest); }
+        bool additive = mat.IsAdditive;
+        if (additive)
+        {
+            // light beams add to what is behind them, both faces, without hiding anything
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SetShaderValue(_lit, _locAdditive, 1, ShaderUniformDataType.Int);
+            Rlgl.SetBlendMode(BlendMode.Additive);
+            Rlgl.DisableBackfaceCulling();
+        }
         Raylib.DrawMesh(mesh.Value, _litMat, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
         DrawCalls++;
+        if (additive)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SetShaderValue(_lit, _locAdditive, 0, ShaderUniformDataType.Int);
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.EnableBackfaceCulling();
+        }
         if (special) Gl.DepthFunc(DepthTest.LessEqual);
     }
 
@@ -515,7 +532,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         foreach (var (r, _) in _transparent)
         {
             if (r is LineRenderer lr) DrawLine(lr, cam.Transform.Position);
-            else if (r is MeshRenderer mr && EmissionOf(mr).A > 0) DrawMeshRenderer(mr);
+            else if (r is MeshRenderer mr && (EmissionOf(mr).A > 0 || mr.SharedMaterial?.IsAdditive == true)) DrawMeshRenderer(mr);
         }
         DrawParticles(cam, additiveOnly: true);
         End3D();

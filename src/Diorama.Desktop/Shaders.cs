@@ -49,6 +49,7 @@ static class Shaders
         uniform int shadowsOn;
         uniform float shadowTexel;
         uniform int glowPass;
+        uniform int additive;
         out vec4 finalColor;
 
         float shadowFactor(vec3 n)
@@ -74,6 +75,16 @@ static class Shaders
             vec4 base = tex * colDiffuse;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
+            if (additive == 1)
+            {
+                // a beam of light: unlit, strongest where it faces the eye and towards its source (v = 1 on a cone's tip)
+                vec3 e = normalize(viewPos - fragPosition);
+                float facing = pow(abs(dot(n, e)), 1.5);
+                float along = clamp(1.0 - fragTexCoord.y, 0.0, 1.0);
+                finalColor = vec4(base.rgb, base.a * facing * (0.2 + 0.8 * along));
+                if (glowPass == 1) finalColor = vec4(base.rgb * finalColor.a * 0.5, 1.0);
+                return;
+            }
             float ndl = dot(n, -lightDir);
             // wrapped diffuse keeps the terminator soft
             float diff = clamp((ndl + 0.25) / 1.25, 0.0, 1.0);

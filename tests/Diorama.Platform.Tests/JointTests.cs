@@ -96,4 +96,27 @@ public sealed class JointTests : PhysicsTest
         Host.StepFrames(1);
         Assert.Equal([new Vector3(1, 0, 0), new Vector3(4, 0, 0)], line.Positions);
     }
+
+    [Fact]
+    public void A_paying_out_line_is_drawn_only_as_far_as_its_end_has_gone()
+    {
+        var links = Enumerable.Range(0, 4).Select(i => { var go = Host.CreateObject("P" + i); go.Transform.Position = new Vector3(0, -i, 0); return go.Transform; }).ToArray();
+        var hook = Host.CreateObject("Hook").Transform;
+        var line = Host.CreateObject("Rope").AddComponent<ChainLine>();
+        typeof(ChainLine).GetField("_payOutEnd", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(line, hook);
+        line.Links = links;
+        Host.StepFrames(1);
+        Assert.Single(line.Positions); // the end sits at the start: nothing to draw
+
+        hook.Position = new Vector3(0, -1.5f, 0);
+        Host.StepFrames(1);
+        Assert.Equal([new Vector3(0, 0, 0), new Vector3(0, -1, 0), new Vector3(0, -1.5f, 0)], line.Positions);
+
+        hook.Position = new Vector3(0, -0.5f, 0); // drawn back in: the rope stays out
+        Host.StepFrames(1);
+        Assert.Equal(3, line.Positions.Length);
+        hook.Position = new Vector3(0, -5, 0);
+        Host.StepFrames(1);
+        Assert.Equal(4, line.Positions.Length);
+    }
 }

@@ -37,7 +37,13 @@ public sealed class Material : DataAsset
     /// <summary>The fade of <see cref="AlphaProperty"/> (1 when the material has none).</summary>
     public float Alpha => Floats.TryGetValue(AlphaProperty, out var a) ? a : 1f;
 
-    public bool IsTransparent => RenderQueue >= 2500 || Color.A < 0.999f || Alpha < 0.999f;
+    /// <summary>The shader of light beams and glows: unlit, added onto what lies behind (both faces drawn, depth not
+    /// written, no shadow); on a cone the light is strongest at the tip and fades towards the base.</summary>
+    public const string AdditiveShader = "Additive";
+
+    public bool IsAdditive => Shader == AdditiveShader;
+
+    public bool IsTransparent => RenderQueue >= 2500 || Color.A < 0.999f || Alpha < 0.999f || IsAdditive;
 
     public void CopyFrom(Material s)
     {
