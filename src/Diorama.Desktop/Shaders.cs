@@ -91,11 +91,11 @@ static class Shaders
             if (!gl_FrontFacing) n = -n;
             if (additive == 1)
             {
-                // a beam of light: unlit, strongest where it faces the eye and towards its source (v = 1 on a cone's tip)
+                // a beam of light: unlit, strongest where it faces the eye and towards its source (v = 1 at the source)
                 vec3 e = normalize(viewPos - fragPosition);
                 float facing = pow(abs(dot(n, e)), 1.5);
                 float along = clamp(1.0 - fragTexCoord.y, 0.0, 1.0);
-                finalColor = vec4(base.rgb, base.a * facing * (0.2 + 0.8 * along));
+                finalColor = vec4(base.rgb, base.a * facing * along * along);
                 if (glowPass == 1) finalColor = vec4(base.rgb * finalColor.a * 0.5, 1.0);
                 return;
             }

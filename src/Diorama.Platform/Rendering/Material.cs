@@ -38,7 +38,8 @@ public sealed class Material : DataAsset
     public float Alpha => Floats.TryGetValue(AlphaProperty, out var a) ? a : 1f;
 
     /// <summary>The shader of light beams and glows: unlit, added onto what lies behind (both faces drawn, depth not
-    /// written, no shadow); on a cone the light is strongest at the tip and fades towards the base.</summary>
+    /// written, no shadow); the light is strongest where the mesh's v coordinate is 1 (a cone's tip, the end of a lathe's
+    /// profile) and fades out towards v = 0.</summary>
     public const string AdditiveShader = "Additive";
 
     public bool IsAdditive => Shader == AdditiveShader;

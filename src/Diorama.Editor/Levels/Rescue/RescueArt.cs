@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
+using System.Numerics;
 using Diorama.Platform;
+using Color = Diorama.Platform.Color;
 
 namespace Diorama.Editor.Levels;
 
@@ -26,6 +28,16 @@ public static class RescueArt
 
     /// <summary>An unlit beam of light added onto what lies behind it.</summary>
     public static JsonObject Beam(Color c) => new() { ["Shader"] = Material.AdditiveShader, ["Color"] = J.Value(c), ["RenderQueue"] = 3100 };
+
+    /// <summary>A cone of light from the node's origin along its local −y, one unit long and one wide at its far end:
+    /// an open lathe whose far rim and end cap carry no light, so it fades out instead of ending in a disc.</summary>
+    public static Node LightCone(this Node node, Color c)
+    {
+        var profile = new List<Vector2> { new(0f, -1f), new(0.5f, -0.995f) };
+        for (int i = 1; i <= 9; i++) { float t = i / 9f; profile.Add(new Vector2(0.5f + (0.03f - 0.5f) * t, -1f + t)); }
+        return node.With("MeshFilter", new { Primitive = (int)PrimitiveType.Lathe, Segments = 24, Profile = profile.ToArray() })
+            .With("MeshRenderer", new { SharedMaterialsData = new[] { Beam(c) }, CastShadows = false });
+    }
 
     public static void BuildSet(Node set)
     {
@@ -60,9 +72,7 @@ public static class RescueArt
         tower.Child("Lamp").At(0, 3.1f, 0).Scale(0.45f).Mesh(PrimitiveType.Sphere, new Color(1f, 0.9f, 0.55f), 14, glow: 1.4f);
         tower.Child("Cap").At(0, 3.45f, 0).Scale(0.6f, 0.4f, 0.6f).Mesh(PrimitiveType.Cone, Rescue, 18);
         var sweep = tower.Child("Sweep").At(0, 3.1f, 0).With("Rotator", new { _rotateAxis = new System.Numerics.Vector3(0, 1, 0), _rotationSpeed = 40f });
-        sweep.Child("Ray").At(0, 0, 1.6f).Rot(-90, 0, 0).Scale(0.9f, 3.2f, 0.9f)
-            .With("MeshFilter", new { Primitive = (int)PrimitiveType.Cone, Segments = 20 })
-            .With("MeshRenderer", new { SharedMaterialsData = new[] { Beam(new Color(1f, 0.9f, 0.6f, 0.22f)) }, CastShadows = false });
+        sweep.Child("Ray").Rot(-90, 0, 0).Scale(1.1f, 3.4f, 1.1f).LightCone(new Color(1f, 0.9f, 0.6f, 0.35f));
 
         // the sea stack where the sailor is stranded
         set.Child("StackBase").At(2.9f, 0.5f, 0.4f).Rot(0, 8, 0).Scale(2.5f, 1.1f, 2.3f).Mesh(PrimitiveType.Cube, CliffDark);

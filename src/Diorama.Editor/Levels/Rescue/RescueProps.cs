@@ -50,7 +50,7 @@ public static class RescueProps
     }
 
     /// <summary>The rescue helicopter: its "Body" carries the rotor, the searchlight and the gun.</summary>
-    public static (Node body, Node rotor, Node lightRoot, Node gun) Helicopter(Node heli)
+    public static (Node body, Node rotor, Node tail, Node lightRoot, Node beams, Node gun) Helicopter(Node heli)
     {
         var body = heli.Child("Body");
         body.Child("Cabin").At(0, 0.85f, 0).Scale(1.3f, 1.05f, 2.1f).Mesh(PrimitiveType.Sphere, Rescue, 18);
@@ -77,18 +77,15 @@ public static class RescueProps
         var lightRoot = body.Child("Searchlight").At(0, 0.42f, 0.95f).Rot(55, 0, 0);
         lightRoot.Child("Housing").At(0, 0, -0.05f).Rot(90, 0, 0).Scale(0.26f, 0.1f, 0.26f).Mesh(PrimitiveType.Cylinder, Iron, 12);
         lightRoot.Child("Lens").At(0, 0, 0.06f).Rot(90, 0, 0).Scale(0.22f, 0.01f, 0.22f).Mesh(PrimitiveType.Cylinder, new Color(1f, 0.95f, 0.7f), 12, glow: 1.6f);
-        lightRoot.Child("Beam").At(0, 0, 2.3f).Rot(-90, 0, 0).Scale(1.5f, 4.5f, 1.5f)
-            .With("MeshFilter", new { Primitive = (int)PrimitiveType.Cone, Segments = 24 })
-            .With("MeshRenderer", new { SharedMaterialsData = new[] { Beam(new Color(1f, 0.92f, 0.62f, 0.5f)) }, CastShadows = false });
-        lightRoot.Child("Core").At(0, 0, 1.9f).Rot(-90, 0, 0).Scale(0.55f, 3.7f, 0.55f)
-            .With("MeshFilter", new { Primitive = (int)PrimitiveType.Cone, Segments = 16 })
-            .With("MeshRenderer", new { SharedMaterialsData = new[] { Beam(new Color(1f, 0.95f, 0.75f, 0.35f)) }, CastShadows = false });
+        var beams = lightRoot.Child("Beams").Inactive();
+        beams.Child("Beam").Rot(-90, 0, 0).Scale(1.7f, 4.6f, 1.7f).LightCone(new Color(1f, 0.92f, 0.62f, 0.55f));
+        beams.Child("Core").Rot(-90, 0, 0).Scale(0.6f, 4.0f, 0.6f).LightCone(new Color(1f, 0.95f, 0.78f, 0.4f));
 
         var gun = body.Child("Gun").At(0, 0.22f, 0.2f);
         gun.Child("Mount").At(0, 0.06f, 0).Scale(0.34f, 0.12f, 0.34f).Mesh(PrimitiveType.Cube, Iron);
         gun.Child("Barrel").At(0, -0.05f, 0).Scale(0.16f, 0.12f, 0.16f).Mesh(PrimitiveType.Cylinder, new Color(0.2f, 0.2f, 0.22f), 10);
         gun.Child("Stripe").At(0, -0.05f, 0).Scale(0.17f, 0.03f, 0.17f).Mesh(PrimitiveType.Cylinder, Yellow, 10);
-        return (body, rotor, lightRoot, gun);
+        return (body, rotor, tail, lightRoot, beams, gun);
     }
 
     /// <summary>The rope below the gun's muzzle: a fixed top, links <paramref name="spacing"/> apart straight down, and the
