@@ -51,7 +51,7 @@ public static class RescueLevel
             .With<Rigidbody>(new { _isKinematic = true, _useGravity = false })
             .With<AudioBase>(new { Clip = J.Asset("Audio/Sounds/Thud"), _volume = 1f, _pitch = 0.5f });
         var flash = boom.Child("Flash").Scale(1.2f).Mesh(PrimitiveType.Sphere, new Color(1f, 0.72f, 0.3f, 0.95f), 16, glow: 2f);
-        boom.With<ExplosionEffect>(new { _lifeTime = 2.4f, _flash = J.Ref<MeshRenderer>(flash), _flashTime = 0.45f, _flashScale = 3.2f, _pushForce = 3f, _pushRadius = 3f });
+        boom.With<ExplosionEffect>(new { _lifeTime = 1.0f, _flash = J.Ref<MeshRenderer>(flash), _flashTime = 0.45f, _flashScale = 3.2f, _pushForce = 3f, _pushRadius = 3f });
         boom.Child("Fire").With<ParticleSystem>(new { Looping = false, Duration = 0.2f, RateOverTime = 0f, BurstCount = 40, StartLifetime = 0.9f, StartSpeed = 3.2f, StartSize = 0.45f, EndSizeFactor = 2.2f,
             StartColor = new Color(1f, 0.62f, 0.22f, 1f), EndColor = new Color(1f, 0.3f, 0.1f, 0f), Additive = true, ShapeScale = new Vector3(0.3f, 0.3f, 0.3f) });
         boom.Child("Smoke").With<ParticleSystem>(new { Looping = false, Duration = 0.3f, RateOverTime = 0f, BurstCount = 24, StartLifetime = 2f, StartSpeed = 1.2f, StartSize = 0.6f, EndSizeFactor = 3f, GravityModifier = -0.15f,
@@ -72,7 +72,7 @@ public static class RescueLevel
         BuildSet(set);
         var hut = root.Child("Hut").At(-5.0f, 2.5f, 1.4f);
         RescueProps.Hut(hut);
-        var radio = root.Child("Radio").At(-3.7f, 2.5f, 0.9f).Rot(0, -15, 0);
+        var radio = root.Child("Radio").At(-2.0f, 2.5f, 1.4f).Rot(0, -15, 0);
         RescueProps.Radio(radio);
         var pad = root.Child("Helipad").At(PadAt.X, PadAt.Y, PadAt.Z);
         RescueProps.Helipad(pad);
@@ -159,7 +159,7 @@ public static class RescueLevel
             .With<ExplosionManager>(new { _explosionTag = "Explosion", _explodedView = new[] { smoke }, _normalView = new[] { rotor }, _viewAppearanceDelay = 0.3f });
         _ = danger;
         heli.Interactive(
-                State(0, [Bind(ActionType.Tap, "TakeOff")], [On("TakeOff", 1)], conditions: [When(radio, 1)]),
+                State(0, [Bind(ActionType.Tap, "TakeOff")], [On("TakeOff", 1)], conditions: [When(radio, 1), When(crate, 1)]),
                 State(1, transitions: [On("FireGun", 2, delay: 0.5f, linked: gun)]),
                 State(2, [Bind(ActionType.Instant, "FlyHome")], [On("FlyHome", 3)]),
                 State(3))
@@ -214,7 +214,7 @@ public static class RescueLevel
         AddSounds(reel, detonator, radio, heli, flareBox, gun, orb, crate);
         reel.HintViews((0, 26, -20, -1, -11));
         detonator.HintViews((0, 30, -16, -1, -10));
-        radio.HintViews((0, 26, 20, -1, -11));
+        radio.HintViews((0, 40, -8, -1, -10));
         heli.HintViews((0, 24, -6, -1, -12));
         flareBox.HintViews((0, 24, 160, -1, -11));
         gun.HintViews((0, 14, 12, 0, -12));
