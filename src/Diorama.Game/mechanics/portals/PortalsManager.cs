@@ -119,11 +119,11 @@ public class PortalsManager : Component
         var localVel = inT.InverseTransformDirection(body.Velocity);
         localVel.Z = -localVel.Z;
         var exitVelocity = outT.TransformDirection(localVel);
-        var localPos = inT.InverseTransformPoint(obj.Transform.Position);
+        var localPos = inT.InverseTransformPoint(body.Position);
         localPos.Z = -localPos.Z;
         var exitPosition = outT.TransformPoint(localPos);
 
-        var copy = Instantiate(obj, exitPosition, obj.Transform.Rotation);
+        var copy = Instantiate(obj, exitPosition, body.Rotation);
         copy.Name = obj.Name;
         var rb = copy.GetComponent<Rigidbody>();
         if (rb != null)
