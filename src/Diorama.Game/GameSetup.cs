@@ -12,7 +12,7 @@ public static class GameSetup
 {
     public static void Install(Engine engine)
     {
-        TypeRegistry.Register(typeof(GameSetup).Assembly);
+        RegisterContent(engine);
         SceneController.Instance = null;
         HintManager.Instance = null;
         UIManager.Instance = null;
@@ -27,5 +27,12 @@ public static class GameSetup
         CubeManager.Instance = null;
         PlayerData.Bind(engine);
         LocalizationManager.Bind(engine);
+    }
+
+    /// <summary>What reading the game's content needs: its component types and the icons drawn in code (tools call this alone).</summary>
+    public static void RegisterContent(Engine engine)
+    {
+        TypeRegistry.Register(typeof(GameSetup).Assembly);
+        UiIcons.Register(engine.Resources);
     }
 }

@@ -375,7 +375,7 @@ public sealed class SoundOnActionTests : RigTest
     {
         Host.BuildScene("""
             { "objects": [
-              { "name": "OldMusic", "components": [ { "component": "MusicBase", "Clip": { "$asset": "Audio/Music/MusicBed" }, "_group": "Music", "_loop": true } ] },
+              { "name": "OldMusic", "components": [ { "component": "MusicBase", "Clip": { "$asset": "Audio/Music/MusicBed" }, "_group": "Music", "_loop": true, "_volume": 0.8 } ] },
               { "name": "NewMusic", "components": [ { "component": "MusicBase", "Clip": { "$asset": "Audio/Sounds/Chime" }, "_group": "Music", "_loop": true } ] },
               { "name": "Radio", "components": [
                   { "component": "InteractiveObject", "_states": [ { "Id": 0, "Actions": [ { "Type": "Tap", "_actionName": "Tune" } ],
@@ -403,6 +403,12 @@ public sealed class SoundOnActionTests : RigTest
         Assert.Equal(1f, source.Volume);
         Assert.Equal(["MusicBed@Music", "Chime@Music"], _device.Starts);
         Assert.Empty(Errors);
+
+        // the old music played again later plays at its own volume, not at the end of its fade
+        oldMusic.Play();
+        Host.StepFrames(1);
+        Assert.Equal("MusicBed", source.Clip!.Name);
+        Assert.Equal(0.8f, source.Volume);
     }
 
     [Fact]

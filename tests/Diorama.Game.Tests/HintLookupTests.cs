@@ -48,6 +48,22 @@ public sealed class HintLookupTests : GameTest
                 a.SetStates(0, S(0, [], [On("Press", ActionTriggerType.Begin, 1, linked: d)]), S(1));
                 return (a, 1);
             }
+            case "starts at the current state":
+                // state 0 also leads to the goal, but the current state's own way comes first
+                a.SetStates(2,
+                    S(0, [Bind(ActionType.Tap, "Jump")], [On("Jump", ActionTriggerType.End, 3)]),
+                    S(1),
+                    S(2, [Bind(ActionType.Swipe, "Slide", GeneralDirection.Right)], [On("Slide", ActionTriggerType.End, 3)]),
+                    S(3));
+                return (a, 3);
+            case "wraps round the list":
+                // only state 1, before the current state in the list, leads to the goal; the current state leads to 1
+                a.SetStates(2,
+                    S(0),
+                    S(1, [Bind(ActionType.Swipe, "Slide", GeneralDirection.Left)], [On("Slide", ActionTriggerType.End, 3)]),
+                    S(2, [Bind(ActionType.Hold, "Back")], [On("Back", ActionTriggerType.End, 1)]),
+                    S(3));
+                return (a, 3);
             case "trigger without registrations":
                 a.SetStates(0, S(0, [Bind(ActionType.Trigger, "Fall")], [On("Fall", ActionTriggerType.End, 1)]), S(1));
                 return (a, 1);
@@ -74,6 +90,8 @@ public sealed class HintLookupTests : GameTest
     [InlineData("through another state", "A:Swipe:Left", 1, null)]
     [InlineData("triggered by another object", "C:Hold:None", 0, null)]
     [InlineData("another object's action", "D:Swipe:Up", 0, null)]
+    [InlineData("starts at the current state", "A:Swipe:Right", 0, null)]
+    [InlineData("wraps round the list", "A:Hold:None", 1, null)]
     [InlineData("trigger without registrations", null, 0, "Object A has trigger type action, but triggers list is empty.")]
     [InlineData("no way there", null, 0, "Object 'A' has no transition from state '0' to state '7'.")]
     [InlineData("two states leading to each other", null, 2, "Object 'A' has no transition from state '0' to state '2'.")]

@@ -119,6 +119,16 @@ public sealed class HintTests : LevelUiTest
     }
 
     [Fact]
+    public void A_goal_is_crossed_off_wherever_it_stands_in_the_list()
+    {
+        SceneController.Instance!.SwitchToMainObjects();
+        TapOn(Sphere);   // the second goal, reached first
+        Assert.Equal(["Lamp"], Hints.Hints.Select(h => h.Object!.Name));
+        TapOn(Lamp);
+        Assert.Empty(Hints.Hints);
+    }
+
+    [Fact]
     public void The_last_hint_leaves_the_badge_up_while_on_screen_and_a_busy_camera_charges_nothing()
     {
         SceneController.Instance!.SwitchToMainObjects();

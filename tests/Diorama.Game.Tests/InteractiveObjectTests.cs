@@ -70,6 +70,45 @@ public sealed class InteractiveObjectTests : GameTest
     }
 
     [Fact]
+    public void A_fired_link_is_dropped_with_the_state_it_leaves_so_each_report_moves_the_chain_one_step()
+    {
+        // the bell's every ring moves the counter one state round a cycle that listens to the bell in every state
+        var bell = MakeObject("Bell", 0, [State(0, [Bind(ActionType.Tap, "Ring")])], ("Ring", new DummyAction()));
+        var counter = MakeObject("Counter", 0, [State(0), State(1), State(2)]);
+        for (int s = 0; s < 3; s++) counter.States[s].Transitions = [On("Ring", ActionTriggerType.End, (s + 1) % 3, 0f, bell)];
+        Ready(bell, counter);
+        var switched = new List<int>();
+        counter.StateSwitchedEvent += switched.Add;
+
+        for (int i = 0; i < 4; i++) bell.PlayAction(ActionType.Tap);
+
+        Assert.Equal([1, 2, 0, 1], switched);
+    }
+
+    [Fact]
+    public void A_state_reached_through_an_instant_chain_listens_to_its_links_once()
+    {
+        var bell = MakeObject("Bell", 0, [State(0, [Bind(ActionType.Tap, "Ring")])], ("Ring", new DummyAction()));
+        // the door's tap passes through state 1 at once (its Instant action ends there and then) into state 2,
+        // which waits for the bell; state 3 waits for the bell again
+        var door = MakeObject("Door", 0,
+            [State(0, [Bind(ActionType.Tap, "Open")], [On("Open", ActionTriggerType.End, 1)]),
+             State(1, [Bind(ActionType.Instant, "Swing")], [On("Swing", ActionTriggerType.End, 2)]),
+             State(2, [], [On("Ring", ActionTriggerType.End, 3, 0f, bell)]),
+             State(3, [], [On("Ring", ActionTriggerType.End, 4, 0f, bell)]),
+             State(4)],
+            ("Open", new DummyAction()), ("Swing", new DummyAction()));
+        Ready(bell, door);
+
+        door.PlayAction(ActionType.Tap);
+        Assert.Equal(2, door.StateId);
+        bell.PlayAction(ActionType.Tap);
+        Assert.Equal(3, door.StateId);   // one ring, one step
+        bell.PlayAction(ActionType.Tap);
+        Assert.Equal(4, door.StateId);
+    }
+
+    [Fact]
     public void A_linked_object_switches_when_the_named_action_of_another_object_reports()
     {
         var lever = Toggle("Lever");

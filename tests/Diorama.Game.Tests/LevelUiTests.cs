@@ -128,6 +128,42 @@ public sealed class WinPanelTests : LevelUiTest
     }
 }
 
+/// <summary>The same level with the rating request offered on its first win.</summary>
+[Collection("Game")]
+public sealed class RatePanelWinTests : LevelUiTest
+{
+    public RatePanelWinTests() : base(LevelJson.Replace("\"_buttonStart\": true", "\"_buttonStart\": true, \"_showRatePanel\": true")) { }
+
+    void WinOnce()
+    {
+        TapOn(Sphere);
+        Assert.True(Host.StepUntil(() => Panel("WinPanel").GameObject.ActiveSelf, 120));
+    }
+
+    [Fact]
+    public void The_first_win_offers_the_rating_without_timer_or_advertisement_and_later_wins_use_the_timer()
+    {
+        var ads = Host.CreateObject("Services").AddComponent<RecordingAds>();   // kept across scene loads
+        WinOnce();
+        Assert.True(Panel("RatePanel").IsShown);
+        Assert.True(PlayerData.IsRatePanelShown());
+        Host.StepSeconds(4);                                   // well past the win timer's delay
+        Assert.Equal(LevelIndex, Engine.Scenes.ActiveSceneIndex);
+        Assert.DoesNotContain("completed", ads.Calls);
+
+        Click("RatePanel/Window/Later");
+        Assert.True(Host.StepUntil(() => Engine.Scenes.ActiveSceneIndex == NextIndex, 120), "closing the rating panel did not load the next level");
+
+        Assert.True(Engine.Scenes.LoadSceneNow(LevelIndex));
+        Host.StepFrames(2);
+        WinOnce();
+        Assert.False(Panel("RatePanel").IsShown);
+        Assert.Contains("completed", ads.Calls);
+        Assert.True(Host.StepUntil(() => Engine.Scenes.ActiveSceneIndex == NextIndex, 300), "the win timer did not load the next level");
+        Assert.Empty(Errors);
+    }
+}
+
 [Collection("Game")]
 public sealed class ScreenBlockTests : LevelUiTest
 {

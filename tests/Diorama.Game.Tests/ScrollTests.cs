@@ -183,4 +183,18 @@ public class ScrollTests : IDisposable
         view.SetPositionToElement(new Vector2(5000, 0));
         Assert.Equal(-980f, content.AnchoredPosition.X);
     }
+
+    [Theory]
+    [InlineData(5000f, -980f)]   // beyond the right end
+    [InlineData(-300f, -20f)]    // beyond the left end
+    public void A_snap_to_an_element_beyond_the_strip_ends_at_its_edge_with_one_stop(float element, float edge)
+    {
+        var (view, content, rec) = ScrollView();
+        view.SetPositionToElement(new Vector2(500, 0));
+        view.SnapToElement(new Vector2(element, 0));
+        Assert.True(_host.StepUntil(() => !view.IsSnapping, 1200), "the snap never ended");
+        Assert.InRange(content.AnchoredPosition.X, edge - 5f, edge + 5f);
+        _host.StepFrames(10);
+        Assert.Equal([content.AnchoredPosition], rec.Stops);
+    }
 }

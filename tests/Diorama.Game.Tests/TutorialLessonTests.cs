@@ -179,8 +179,9 @@ public sealed class TutorialLessonTests : IDisposable
     [Theory]
     [InlineData(TapLesson, 0)]
     [InlineData(RotateLesson, 1)]
-    public void The_skip_control_asks_first_then_leads_to_the_theater_and_keeps_the_progress(int lesson, int progress)
+    public void The_skip_control_asks_first_then_leads_to_the_theater_and_the_menu_never_sends_the_player_back(int lesson, int progress)
     {
+        PlayerData.SetTutorialProgress(progress);
         Open(lesson);
         Click("LevelUI/TutorialPanel/SkipPanel/SkipButton");
         Assert.True(IsActive("LevelUI/TutorialPanel/NoticePanel"));
@@ -196,7 +197,11 @@ public sealed class TutorialLessonTests : IDisposable
         Assert.True(IsActive("LevelUI/LoadingPanel"));
         Assert.True(_host.StepUntil(() => Engine.Scenes.ActiveSceneIndex == Theater, 600), "the skip did not lead to the Theater");
 
-        Assert.Equal(progress, PlayerData.GetTutorialProgress());
+        // a skipped tutorial is finished: the next visit of the menu stays in the menu
+        Assert.Equal(TutorialEndAction.FinishedProgress, PlayerData.GetTutorialProgress());
+        Engine.Scenes.LoadScene(Menu);
+        _host.StepSeconds(2);
+        Assert.Equal(Menu, Engine.Scenes.ActiveSceneIndex);
         Assert.Empty(_host.Log.Errors);
     }
 }

@@ -116,7 +116,7 @@ public class UiWidgetTests : UiTest
         Assert.Equal(0.3f, img.EffectiveFill);
         img.FillAmount = 1.7f;
         Assert.Equal(1f, img.EffectiveFill);
-        img.Sprite = UiIcons.Get("UI/Icons/Star");
+        img.Sprite = Sprite.Create("Square", 64, 64, new byte[64 * 64 * 4]);
         img.PreserveAspect = true;
         var r = img.DrawRect;
         Assert.Equal(new Rect(-50, -50, 100, 100), r);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Diorama.Platform;
+using Diorama.Game;
 using PColor = Diorama.Platform.Color;
 using PImage = Diorama.Platform.Image;
 

@@ -100,6 +100,9 @@ public class AudioBase : Component
         if (PlaysThisClip(_currentSource)) _currentSource!.Volume = volume;
     }
 
+    /// <summary>The volume every play starts at (authored, or the last <see cref="ChangeVolume"/>).</summary>
+    public float OwnVolume => _volume;
+
     /// <summary>The playing source's volume; 0 while the sound does not play.</summary>
     public float GetVolume() => PlaysThisClip(_currentSource) ? _currentSource!.Volume : 0f;
 

@@ -5,7 +5,8 @@ namespace Diorama.Game;
 
 /// <summary>
 /// Fades <c>_oldClip</c> out over <c>_fadeOutTime</c>, stops it, waits <c>_delay</c>, then plays <c>_newClip</c>
-/// and fades it in over <c>_fadeInTime</c> to full volume, and ends.
+/// and fades it in over <c>_fadeInTime</c> to full volume, and ends. The old music keeps its own volume for a later
+/// play: the fade-out is not remembered once it has stopped.
 /// </summary>
 public class ChangeMusicAction : ActionBase
 {
@@ -24,6 +25,7 @@ public class ChangeMusicAction : ActionBase
     IEnumerator Change()
     {
         float timer = 0f;
+        float oldVolume = _oldClip?.OwnVolume ?? 1f;
         while (timer < _fadeOutTime)
         {
             _oldClip?.ChangeVolume(1f - timer / _fadeOutTime);
@@ -31,6 +33,7 @@ public class ChangeMusicAction : ActionBase
             yield return WaitForEndOfFrame.Instance;
         }
         _oldClip?.Stop();
+        _oldClip?.ChangeVolume(oldVolume);
         yield return new WaitForSeconds(_delay);
         timer = 0f;
         _newClip?.Play();

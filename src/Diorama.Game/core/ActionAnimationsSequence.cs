@@ -96,12 +96,6 @@ public class ActionAnimationsSequence : Component
         _anims = null;
         _currentEntryIndex = 0;
         _currentStateId = 0;
-        var token = _sequenceEndEvent.BeginRaise();
-        try
-        {
-            for (int i = 0; i < token.Count; i++)
-                if (_sequenceEndEvent.TryGet(i, token, out var h)) h();
-        }
-        finally { _sequenceEndEvent.EndRaise(); }
+        _sequenceEndEvent.Raise(static h => h());
     }
 }

@@ -77,13 +77,7 @@ public class ActionBase : Component
     /// <summary>Raises <see cref="EndEvent"/> with this action.</summary>
     protected virtual void FireEndEvent()
     {
-        var token = _endEvent.BeginRaise();
-        try
-        {
-            for (int i = 0; i < token.Count; i++)
-                if (_endEvent.TryGet(i, token, out var h)) h(this);
-        }
-        finally { _endEvent.EndRaise(); }
+        _endEvent.Raise(this, static (h, a) => h(a));
     }
 
     /// <summary>Stops the action: frees its object, reports Stop, clears <see cref="IsActive"/>; no end event.</summary>

@@ -187,13 +187,7 @@ public class AnimatorStateManager : Component
     /// <summary>Reports that the controller left the state with this name hash (state behaviours and anything else call it).</summary>
     public void OnStateExit(int stateId)
     {
-        var token = _stateExitEvent.BeginRaise();
-        try
-        {
-            for (int i = 0; i < token.Count; i++)
-                if (_stateExitEvent.TryGet(i, token, out var h)) h(stateId);
-        }
-        finally { _stateExitEvent.EndRaise(); }
+        _stateExitEvent.Raise(stateId, static (h, a) => h(a));
     }
 
     /// <summary>Switches the animation controller component off.</summary>

@@ -5,7 +5,8 @@ namespace Diorama.Game;
 /// subscription order; the same handler may be subscribed more than once; removing takes away one
 /// occurrence, the most recently added; a raise calls exactly the handlers subscribed when it began, so
 /// handlers that subscribe or unsubscribe during a raise affect only later raises (as delegate events do).
-/// Raise with <see cref="BeginRaise"/>, <see cref="TryGet"/> over <see cref="RaiseToken.Count"/>, then <see cref="EndRaise"/>.
+/// Raise with <see cref="Raise"/> (or by hand: <see cref="BeginRaise"/>, <see cref="TryGet"/> over
+/// <see cref="RaiseToken.Count"/>, then <see cref="EndRaise"/>).
 /// </summary>
 public sealed class HandlerList<T> where T : Delegate
 {
@@ -85,4 +86,23 @@ public sealed class HandlerList<T> where T : Delegate
         _hasRemoved = false;
         _entries.RemoveAll(static e => e.RemovedAt != long.MaxValue);
     }
+
+    /// <summary>
+    /// Calls every handler the raise must call, as <paramref name="call"/>(handler, <paramref name="args"/>);
+    /// a handler that throws ends the raise (the list is left consistent). Pass a static lambda and a value
+    /// tuple of the arguments so nothing is allocated.
+    /// </summary>
+    public void Raise<TArgs>(in TArgs args, Action<T, TArgs> call)
+    {
+        var token = BeginRaise();
+        try
+        {
+            for (int i = 0; i < token.Count; i++)
+                if (TryGet(i, token, out var h)) call(h, args);
+        }
+        finally { EndRaise(); }
+    }
+
+    /// <summary>Calls every handler the raise must call as <paramref name="call"/>(handler), for handlers without arguments.</summary>
+    public void Raise(Action<T> call) => Raise(call, static (h, c) => c(h));
 }

@@ -459,35 +459,17 @@ public partial class InteractiveObject : Component
 
     void RaiseActionTrigger(int actionId, ActionTriggerType triggerType, bool isHold)
     {
-        var token = _actionTriggerEvent.BeginRaise();
-        try
-        {
-            for (int i = 0; i < token.Count; i++)
-                if (_actionTriggerEvent.TryGet(i, token, out var h)) h(this, actionId, triggerType, isHold);
-        }
-        finally { _actionTriggerEvent.EndRaise(); }
+        _actionTriggerEvent.Raise((this, actionId, triggerType, isHold), static (h, a) => h(a.Item1, a.Item2, a.Item3, a.Item4));
     }
 
     void RaiseStateWillSwitch(int stateId)
     {
-        var token = _stateWillSwitchEvent.BeginRaise();
-        try
-        {
-            for (int i = 0; i < token.Count; i++)
-                if (_stateWillSwitchEvent.TryGet(i, token, out var h)) h(this, stateId);
-        }
-        finally { _stateWillSwitchEvent.EndRaise(); }
+        _stateWillSwitchEvent.Raise((this, stateId), static (h, a) => h(a.Item1, a.Item2));
     }
 
     void RaiseStateSwitched(int stateId)
     {
-        var token = _stateSwitchedEvent.BeginRaise();
-        try
-        {
-            for (int i = 0; i < token.Count; i++)
-                if (_stateSwitchedEvent.TryGet(i, token, out var h)) h(stateId);
-        }
-        finally { _stateSwitchedEvent.EndRaise(); }
+        _stateSwitchedEvent.Raise(stateId, static (h, a) => h(a));
     }
 
     // ---- trigger links ----

@@ -176,13 +176,7 @@ public class ActionSequenceEntry : Component
     {
         _isReady = true;
         UnscribeChilds();
-        var token = _readyEvent.BeginRaise();
-        try
-        {
-            for (int i = 0; i < token.Count; i++)
-                if (_readyEvent.TryGet(i, token, out var h)) h();
-        }
-        finally { _readyEvent.EndRaise(); }
+        _readyEvent.Raise(static h => h());
     }
 
     void SubscribeChilds()

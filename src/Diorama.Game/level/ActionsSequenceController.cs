@@ -79,13 +79,7 @@ public class ActionsSequenceController : Component
             if (node != null && !node.IsReady) return;
         }
         UnscribeEntrys();
-        var token = _initialEndEvent.BeginRaise();
-        try
-        {
-            for (int i = 0; i < token.Count; i++)
-                if (_initialEndEvent.TryGet(i, token, out var h)) h();
-        }
-        finally { _initialEndEvent.EndRaise(); }
+        _initialEndEvent.Raise(static h => h());
     }
 
     void SubscribeEntrys()

@@ -183,13 +183,7 @@ public class SceneController : Component
         foreach (var o in objects) o.NoInitActionSetup();
         IsReady = true;
         UIManager.Instance?.ShowSkipButton(false);
-        var token = _levelReady.BeginRaise();
-        try
-        {
-            for (int i = 0; i < token.Count; i++)
-                if (_levelReady.TryGet(i, token, out var h)) h();
-        }
-        finally { _levelReady.EndRaise(); }
+        _levelReady.Raise(static h => h());
         _levelTimer = 0f;
     }
 

@@ -25,8 +25,7 @@ public class TutorialPanel : PanelBase
         _skipPanel?.SetActive(true);
     }
 
-    /// <summary>The notice's confirm button: leaves the tutorial for the first regular level. The tutorial
-    /// progress stays as it is.</summary>
+    /// <summary>The notice's confirm button: records the tutorial as finished and leaves it for the first regular level.</summary>
     public void SkipTutorial()
     {
         var ui = UIManager.Instance;
@@ -36,6 +35,7 @@ public class TutorialPanel : PanelBase
             return;
         }
         // no UI manager in the scene: leave all the same rather than strand the player in the lesson
+        PlayerData.SetTutorialProgress(TutorialEndAction.FinishedProgress);
         Hide();
         Time.TimeScale = 1f;
         Engine.Scenes.LoadSceneAsync(UIManager.TutorialSkipScene);

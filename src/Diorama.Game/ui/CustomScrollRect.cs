@@ -27,6 +27,7 @@ public class CustomScrollRect : Component, IInitializePotentialDragHandler, IBeg
     bool _isDrag;
     bool _isSnapping;
     Vector2 _snapTargetPosition;
+    bool _snapToEdge;
 
     public Vector2 Velocity => _velocity;
     public bool IsDragging => _isDrag;
@@ -46,10 +47,14 @@ public class CustomScrollRect : Component, IInitializePotentialDragHandler, IBeg
         if (_content != null) SetContentPosition(new Vector2(-elementPosition.X, _content.AnchoredPosition.Y));
     }
 
-    /// <summary>Starts a glide to the element at <see cref="_speedThreshold"/> units per second; it waits while a drag runs.</summary>
+    /// <summary>Starts a glide to the element at <see cref="_speedThreshold"/> units per second; it waits while a drag runs.
+    /// An element beyond the strip's range is glided to the strip's edge, where the glide ends with the stop event
+    /// (a glide to an element in range raises none).</summary>
     public void SnapToElement(Vector2 elementPosition)
     {
-        _snapTargetPosition = new Vector2(-elementPosition.X, _prevPosition.Y);
+        float x = ClampX(-elementPosition.X);
+        _snapToEdge = x != -elementPosition.X;
+        _snapTargetPosition = new Vector2(x, _prevPosition.Y);
         _isSnapping = true;
     }
 
@@ -105,10 +110,11 @@ public class CustomScrollRect : Component, IInitializePotentialDragHandler, IBeg
             _velocity.X = _speedThreshold;
             var next = MoveTowards(position, _snapTargetPosition, _speedThreshold * dt);
             SetContentPosition(next);
-            if (Vector2.Distance(next, _snapTargetPosition) <= 5f)
+            if (Vector2.Distance(_content.AnchoredPosition, _snapTargetPosition) <= 5f)
             {
                 _isSnapping = false;
                 _velocity = Vector2.Zero;
+                if (_snapToEdge) ScrollStopEvent?.Invoke(_content.AnchoredPosition);
             }
         }
         else if (_velocity != Vector2.Zero)
@@ -126,12 +132,18 @@ public class CustomScrollRect : Component, IInitializePotentialDragHandler, IBeg
         _prevPosition = _content.AnchoredPosition;
     }
 
+    /// <summary>The scroll position kept between (border − content width) and −border.</summary>
+    float ClampX(float x)
+    {
+        if (_content == null) return x;
+        float min = _contentBorderOffset - _content.Size.X, max = -_contentBorderOffset;
+        return min <= max ? Math.Clamp(x, min, max) : max;
+    }
+
     void SetContentPosition(Vector2 position)
     {
         if (_content == null) return;
-        float width = _content.Size.X;
-        float min = _contentBorderOffset - width, max = -_contentBorderOffset;
-        float x = min <= max ? Math.Clamp(position.X, min, max) : max;
+        float x = ClampX(position.X);
         var current = _content.AnchoredPosition;
         var target = new Vector2(x, position.Y);
         if ((target - current).LengthSquared() < 1e-10f) return;

@@ -176,8 +176,11 @@ public class UIManager : Component
     public void ShowTutorialPanel() => _tutorialPanel?.Show();
 
     /// <summary>Leaves the tutorial for the first regular level, with the loading panel.</summary>
+    /// <summary>Leaves the lessons for the first regular level. A skipped tutorial counts as finished, so the menu
+    /// never sends the player back into a lesson.</summary>
     public void SkipTutorial()
     {
+        PlayerData.SetTutorialProgress(TutorialEndAction.FinishedProgress);
         _tutorialPanel?.Hide();
         _loadingPanel?.Show();
         Engine.Scenes.LoadSceneAsync(TutorialSkipScene);

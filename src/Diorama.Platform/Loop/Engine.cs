@@ -354,12 +354,18 @@ public sealed partial class Engine
     {
         if (c.Destroyed) return;
         DisableComponent(c);
+        Retire(c);
+        c.GameObject.ComponentList.Remove(c);
+        _destroyComponents.Remove(c);
+    }
+
+    /// <summary>The end of a component: marked destroyed, its routines and delayed calls stopped, then OnDestroy (if it woke).</summary>
+    void Retire(Component c)
+    {
         c.Destroyed = true;
         Routines.StopAll(c);
         Routines.CancelInvoke(c, null);
         if (c.Awoken) Guard(c, static x => x.CallOnDestroy());
-        c.GameObject.ComponentList.Remove(c);
-        _destroyComponents.Remove(c);
     }
 
     void DestroyTree(GameObject go)
@@ -367,10 +373,7 @@ public sealed partial class Engine
         foreach (var c in go.ComponentList)
         {
             if (c.Destroyed) continue;
-            c.Destroyed = true;
-            Routines.StopAll(c);
-            Routines.CancelInvoke(c, null);
-            if (c.Awoken) Guard(c, static x => x.CallOnDestroy());
+            Retire(c);
         }
         go.IsAlive = false;
         foreach (var child in go.Transform.Children.ToArray()) DestroyTree(child.GameObject);
@@ -395,10 +398,7 @@ public sealed partial class Engine
             _destroyComponents.RemoveAt(0);
             if (c.Destroyed) continue;
             DisableComponent(c);
-            c.Destroyed = true;
-            Routines.StopAll(c);
-            Routines.CancelInvoke(c, null);
-            if (c.Awoken) Guard(c, static x => x.CallOnDestroy());
+            Retire(c);
             c.GameObject.ComponentList.Remove(c);
         }
         while (_destroyObjects.Count > 0)

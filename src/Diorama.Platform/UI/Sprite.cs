@@ -6,7 +6,7 @@ namespace Diorama.Platform;
 /// <summary>
 /// A picture for UI images: a PNG file in content ("Resources/&lt;path&gt;.png", loaded by resource path) or
 /// pixels made in code (<see cref="Pixels"/>, RGBA, rows from the top). The built-in icons are served under
-/// "UI/Icons/&lt;Name&gt;" (see <see cref="UiIcons"/>) and plain shapes under "UI/Circle" and "UI/Rounded".
+/// "UI/Icons/&lt;Name&gt;" and shapes such as "UI/Circle" by the game (see <see cref="RegisterLoader"/>).
 /// <see cref="Border"/> (left, bottom, right, top, in pixels) marks the unscaled edges of a sliced image.
 /// </summary>
 public sealed class Sprite : DataAsset
@@ -28,10 +28,11 @@ public sealed class Sprite : DataAsset
     public static Sprite Create(string name, int width, int height, byte[] rgba, Vector4 border = default)
         => new() { ResourcePath = name, Width = width, Height = height, Pixels = rgba, Border = border };
 
-    /// <summary>Registers the sprite loader: PNG files, then the built-in shapes and icons.</summary>
-    public static void RegisterLoader(Resources resources) => resources.RegisterLoader(typeof(Sprite), Load);
+    /// <summary>Registers the sprite loader: PNG files, then the sprites <paramref name="builtIn"/> makes in code (icons, shapes).</summary>
+    public static void RegisterLoader(Resources resources, Func<string, Sprite?>? builtIn = null)
+        => resources.RegisterLoader(typeof(Sprite), (engine, path) => Load(engine, path, builtIn));
 
-    static Sprite? Load(Engine engine, string path)
+    static Sprite? Load(Engine engine, string path, Func<string, Sprite?>? builtIn)
     {
         var file = engine.Resources.ContentPath(Path.Combine("Resources", path + ".png"));
         if (file != null && File.Exists(file))
@@ -41,7 +42,7 @@ public sealed class Sprite : DataAsset
             engine.Log.Error("Sprite {0} is damaged or not a PNG file.", file);
             return null;
         }
-        return UiIcons.Get(path);
+        return builtIn?.Invoke(path);
     }
 
     /// <summary>Reads the width and height from a PNG header.</summary>

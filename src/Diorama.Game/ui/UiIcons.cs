@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Diorama.Platform;
+using Diorama.Platform;
+
+namespace Diorama.Game;
 
 /// <summary>
 /// The game's icons, drawn once in code as white shapes on transparent pixels (tint them with the image's
@@ -11,6 +13,9 @@ namespace Diorama.Platform;
 /// </summary>
 public static class UiIcons
 {
+    /// <summary>Serves the icons and shapes as sprites of <paramref name="resources"/> (after the PNG files of the content).</summary>
+    public static void Register(Resources resources) => Sprite.RegisterLoader(resources, Get);
+
     public const int Size = 128;
     public static readonly string[] Names =
     {
