@@ -141,6 +141,9 @@ public static partial class SceneSerializer
             GameObject go = v switch { GameObject g => g, Transform tr => tr.GameObject, Component c => c.GameObject, _ => throw new InvalidOperationException() };
             if (!ctx.Inside.Contains(go) || (v is Component comp && comp.Destroyed))
             {
+                // a template loaded by its resource path is written as that path, so a rewritten file keeps it
+                if (ctx.External == null && v is GameObject { IsTemplate: true, TemplatePath: string templatePath })
+                    return new JsonObject { ["$asset"] = templatePath };
                 if (ctx.External == null) return null;
                 ctx.External.Add(v);
                 return new JsonObject { ["$ext"] = ctx.External.Count - 1 };
