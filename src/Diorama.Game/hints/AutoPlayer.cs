@@ -68,6 +68,10 @@ public sealed class AutoPlayer
     /// <summary>0 while all is well and after a clean end; 1 after a failure.</summary>
     public int ExitCode { get; private set; }
     public string? Failure { get; private set; }
+    /// <summary>Steps performed so far, in every level.</summary>
+    public int StepsTaken { get; private set; }
+    /// <summary>A gesture is under way (its press, hold or swipe, or a turn of the view).</summary>
+    public bool IsGesturing => _gesture.IsActive;
     /// <summary>Levels won so far.</summary>
     public int LevelsWon => _levelsWon;
     /// <summary>Where the autoplay's pointer is (engine screen point), and whether it is pressed: the window draws it.</summary>
@@ -240,6 +244,7 @@ public sealed class AutoPlayer
 
         _aimPending = false;
         _steps++;
+        StepsTaken++;
         switch (step.ActionType)
         {
             case ActionType.Tap:
