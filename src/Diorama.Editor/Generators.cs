@@ -23,6 +23,7 @@ public static class Generators
         new("screens", "the \"to be continued\" screen", ScreenScenes.Generate),
         new("tutorial", "the three lessons, with their show-up dummies", TutorialLevels.Generate),
         Level("theater", "the Theater, with its show-up dummies", TheaterLevel.Generate, "Theater", TheaterLevel.ScenePath),
+        Level("portallab", "the portal laboratory, with its show-up dummies", PortalLabLevel.Generate, "PortalLab", PortalLabLevel.ScenePath),
         Level("oilfield", "the Oil field, with its show-up dummies, checkpoint variant, pump clips and rubble", Levels.OilField.OilFieldLevel.Generate, "OilField", Levels.OilField.OilFieldLevel.ScenePath),
     ];
 
