@@ -109,6 +109,7 @@ public sealed class Resources
             {
                 var roots = SceneSerializer.ReadScene(_engine, doc, file, null, template: true);
                 result = roots.Count > 0 ? roots[0] : null;
+                if (result != null) result.TemplatePath = path;
             }
         }
         _templates[path] = result;

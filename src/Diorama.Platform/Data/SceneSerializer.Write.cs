@@ -139,6 +139,9 @@ public static partial class SceneSerializer
         if (v is GameObject or Transform or Component)
         {
             GameObject go = v switch { GameObject g => g, Transform tr => tr.GameObject, Component c => c.GameObject, _ => throw new InvalidOperationException() };
+            // a template loaded from the resources is named by its path, as it was written
+            if (v is GameObject tg && tg.TemplatePath != null && !ctx.Inside.Contains(tg) && ctx.External == null)
+                return new JsonObject { ["$asset"] = tg.TemplatePath };
             if (!ctx.Inside.Contains(go) || (v is Component comp && comp.Destroyed))
             {
                 if (ctx.External == null) return null;
