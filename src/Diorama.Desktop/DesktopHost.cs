@@ -57,7 +57,10 @@ public sealed class DesktopHost
         }
 
         var folder = _options.DataDir ?? PreferenceStore.DefaultFolder();
-        var log = new Log { WriteToConsole = true };
+        // the console keeps warnings and errors; information lines go to the log file (all of them with --verbose,
+        // and those of a script or an autoplay run, which report their progress there)
+        bool verbose = _options.Verbose || _options.Script != null || _options.Autoplay;
+        var log = new Log { WriteToConsole = true, ConsoleLevel = verbose ? LogLevel.Info : LogLevel.Warning };
         log.OpenFile(Path.Combine(folder, "diorama.log"));
         var prefs = new PreferenceStore(folder, log);
         using var host = new HeadlessHost(new EngineOptions { Log = log, Prefs = prefs, ScreenWidth = _options.Width, ScreenHeight = _options.Height }, _options.Dt ?? 1f / 60f);
@@ -106,6 +109,7 @@ public sealed class DesktopHost
         var engine = host.Engine;
         if (!engine.Scenes.LoadSceneNow(sceneIndex)) return 1;
         var player = _script != null ? new InputScriptPlayer(_script, engine) : null;
+        var auto = NewAutoPlayer(engine, sceneIndex);
         int frames = 0;
         while (true)
         {
@@ -115,14 +119,24 @@ public sealed class DesktopHost
                 player.BeforeFrame(host.FrameDelta);
                 if (player.Finished && (player.QuitRequested || player.ExitCode != 0 || _options.Frames == null)) break;
             }
+            if (auto != null)
+            {
+                auto.BeforeFrame(host.FrameDelta);
+                if (auto.Finished) break;
+            }
             engine.Step(host.FrameDelta);
             frames++;
         }
         engine.Shutdown();
         engine.Prefs.Save();
         if (player?.Failure != null) Console.Error.WriteLine("Diorama: " + player.Failure);
-        return player?.ExitCode ?? 0;
+        if (auto?.Failure != null) Console.Error.WriteLine("Diorama: " + auto.Failure);
+        return player?.ExitCode ?? auto?.ExitCode ?? 0;
     }
+
+    /// <summary>The autoplay the command line asked for: the whole game from the menu (build index 0), else one level.</summary>
+    Diorama.Game.AutoPlayer? NewAutoPlayer(Engine engine, int sceneIndex)
+        => _options.Autoplay ? new Diorama.Game.AutoPlayer(engine, wholeGame: sceneIndex == 0) : null;
 
     int RunWindow(HeadlessHost host, int sceneIndex)
     {
@@ -131,7 +145,7 @@ public sealed class DesktopHost
         settings.Antialiasing = _options.Msaa && settings.Antialiasing;
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (settings.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, "Diorama");
         if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("Diorama: the window could not be opened."); return 1; }
@@ -144,9 +158,14 @@ public sealed class DesktopHost
         engine.AddSystem(renderer);
         renderer.Initialize();
         var audio = new RaylibAudioDevice();
-        audio.Open(engine);
+        // the sound library reports a missing sound card on the error stream; that is no news to the player
+        if (!_options.Verbose) Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        using (_options.Verbose ? null : QuietStderr.Begin()) audio.Open(engine);
+        Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var input = new WindowInput { EmulateTouch = _options.Touch };
         var player = _script != null ? new InputScriptPlayer(_script, engine) { EmulateTouch = _options.Touch, ScreenshotHandler = renderer.RequestScreenshot } : null;
+        var auto = NewAutoPlayer(engine, sceneIndex);
+        if (auto != null) renderer.AddOverlay(new AutoplayCursor(auto, engine));
 
         int exit = 0;
         try
@@ -158,12 +177,17 @@ public sealed class DesktopHost
             while (!Raylib.WindowShouldClose())
             {
                 UpdateScreen(engine);
-                input.FeedPointer = player == null || player.Finished;
+                input.FeedPointer = (player == null || player.Finished) && auto == null;
                 input.Poll(engine);
                 if (player != null)
                 {
                     player.BeforeFrame(_options.Dt ?? FrameTime());
                     if (player.Finished && (player.QuitRequested || player.ExitCode != 0)) break;
+                }
+                if (auto != null)
+                {
+                    auto.BeforeFrame(_options.Dt ?? FrameTime());
+                    if (auto.Finished) break;
                 }
                 // read from the engine's input so a script's "key F11" toggles too
                 var keys = engine.Input;
@@ -185,7 +209,8 @@ public sealed class DesktopHost
                 engine.Step(_options.Dt ?? FrameTime());
             }
             if (player?.Failure != null) Console.Error.WriteLine("Diorama: " + player.Failure);
-            exit = player?.ExitCode ?? 0;
+            if (auto?.Failure != null) Console.Error.WriteLine("Diorama: " + auto.Failure);
+            exit = player?.ExitCode ?? auto?.ExitCode ?? 0;
         }
         finally
         {

@@ -204,6 +204,20 @@ public class DataFileTests : EngineTest, IDisposable
     }
 
     [Fact]
+    public void A_field_holding_a_template_is_written_back_as_its_resource_path()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "Resources", "Prefabs"));
+        File.WriteAllText(Path.Combine(_dir, "Resources", "Prefabs", "Lamp.prefab.json"), """{ "objects": [ { "name": "Lamp" } ] }""");
+        var roots = Load("""{ "objects": [ { "name": "Spawner", "components": [ { "component": "Linked", "Other": { "$asset": "Prefabs/Lamp" } } ] } ] }""");
+        var text = SceneSerializer.ToJsonText(SceneSerializer.WriteScene(roots));
+        Assert.Contains("\"$asset\": \"Prefabs/Lamp\"", text);
+
+        var again = Load(text);
+        Assert.Same(Engine.Resources.Load<GameObject>("Prefabs/Lamp"), again[0].GetComponent<Linked>()!.Other);
+        Assert.Empty(Host.Log.Errors);
+    }
+
+    [Fact]
     public void A_scene_reaches_into_an_object_built_from_a_template_by_path()
     {
         Directory.CreateDirectory(Path.Combine(_dir, "Resources", "Prefabs"));
