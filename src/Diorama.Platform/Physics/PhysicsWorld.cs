@@ -416,11 +416,14 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         }
     }
 
-    /// <summary>Colliders on child objects of a body: follow their object when it moves relative to the body or leaves it.</summary>
+    /// <summary>Colliders on child objects of a body: follow their object when it moves relative to the body or leaves it.
+    /// Walked from the end, as a collider that leaves the body drops out of the list (no copy: steady steps allocate nothing).</summary>
     void CheckChildColliders(PhysicsBody host)
     {
-        foreach (var c in host.Colliders.ToArray())
+        for (int k = host.Colliders.Count - 1; k >= 0; k--)
         {
+            if (k >= host.Colliders.Count) continue;
+            var c = host.Colliders[k];
             var t = c.Transform;
             if (t == host.Transform || t.Version == c.SeenVersion) continue;
             c.SeenVersion = t.Version;
