@@ -210,6 +210,10 @@ public static class LevelUiTemplate
             WideButton("Next", "next", "Next level", "UI/Icons/Next", Green, White, -50, height: 128, fontSize: 48),
             SmallButton("Restart", "restart", "Restart", "UI/Icons/Restart", -150, -210),
             SmallButton("Menu", "menu", "Menu", "UI/Icons/Home", 150, -210),
+            // the seconds before the next level comes by itself, on the Next button's end; a touch stops them
+            Node("Countdown", Center(240, -50, 86, 86), [Comp("WinCountdown", ("_seconds", Ref("WinPanel/Window/Countdown/Badge/Seconds")), ("_badge", Ref("WinPanel/Window/Countdown/Badge")))],
+                Node("Badge", Stretch(), [Image(White, radius: 43, raycast: false)],
+                    Label("Seconds", "5", 42, Green, Stretch(), bold: true))),
         ], titleY: 80);
 
     static JsonObject FailPanel() => Dialog("FailPanel", "Level failed", "Have another go?", 820, 640,
