@@ -133,11 +133,12 @@ public class SceneController : Component
         AdsManager.Instance?.OnLevelStart();
     }
 
-    /// <summary>Every frame: the Space key starts a show-up that waits for it; the level timer runs while the level is
-    /// ready; the countdown after a win counts down.</summary>
+    /// <summary>Every frame: the Space key starts a show-up that waits for it (taking the press, so nothing else
+    /// bound to the key reacts to it too); the level timer runs while the level is ready; the countdown after a win
+    /// counts down.</summary>
     protected override void Update()
     {
-        if (_buttonStart && Input.GetKeyDown(KeyCode.Space)) StartInitialAnimations();
+        if (_buttonStart && !IsStarted && Input.UseKeyDown(KeyCode.Space)) StartInitialAnimations();
         if (IsReady) _levelTimer += Time.DeltaTime;
         if (_winTimeLeft > 0f) _winTimeLeft = MathF.Max(0f, _winTimeLeft - Time.DeltaTime);
     }
