@@ -19,6 +19,8 @@ public static class Generators
     public static readonly IReadOnlyList<ContentGenerator> All =
     [
         new("sounds", "the sounds and the music bed (src/Diorama.Editor/Sounds)", SoundGenerator.Generate),
+        new("catalogue", "the component catalogue (content/Components.md), from the code", ComponentCatalogue.Generate),
+        new("levelui", "the level UI template (Resources/UI/LevelUI), placed by every level", Ui.LevelUiTemplate.Generate),
         new("menu", "the locations menu (scene 0)", MenuScene.Generate),
         new("screens", "the \"to be continued\" screen", ScreenScenes.Generate),
         new("tutorial", "the three lessons, with their show-up dummies", TutorialLevels.Generate),
@@ -31,6 +33,17 @@ public static class Generators
         => new(name, summary, generate, slot, scenePath["Scenes/".Length..^".scene.json".Length]);
 
     public static ContentGenerator? Find(string name) => All.FirstOrDefault(g => g.Name == name);
+
+    /// <summary>The README's list of generate commands (between its "generators" marks), one line per generator.</summary>
+    public static string ReadmeBlock()
+    {
+        static string Line(string args, string what) => $"dotnet run --project src/Diorama.Editor -- {args,-26} # {what}";
+        var lines = All.Select(g => Line($"generate {g.Name} content", g.Summary))
+            .Append(Line("generate all content", "every one of them, in this order"))
+            .Append(Line("validate content", "every scene and template: components with their companions"))
+            .Append(Line("--help", "the authoring commands"));
+        return "```\n" + string.Join("\n", lines) + "\n```\n";
+    }
 
     /// <summary>Runs a generator and, for a level, fills its build list slot; returns the exit code.</summary>
     public static int Run(ContentGenerator generator, string contentRoot, TextWriter output)
