@@ -12,7 +12,7 @@ public sealed record ContentGenerator(string Name, string Summary, Func<string, 
 
 /// <summary>
 /// Every generator of the shipped content, in the order "generate all" runs them. The editor's generate command,
-/// the generated-content test and the README's list read this one list: adding a level is one line here.
+/// the generated-content test and the editor's --help read this one list: adding a level is one line here.
 /// </summary>
 public static class Generators
 {
@@ -25,7 +25,11 @@ public static class Generators
         new("screens", "the \"to be continued\" screen", ScreenScenes.Generate),
         new("tutorial", "the three lessons, with their show-up dummies", TutorialLevels.Generate),
         Level("theater", "the Theater, with its show-up dummies", TheaterLevel.Generate, "Theater", TheaterLevel.ScenePath),
+        Level("portallab", "the portal laboratory, with its show-up dummies", PortalLabLevel.Generate, "PortalLab", PortalLabLevel.ScenePath),
+        Level("mine", "the Mine, its palette, belt, templates and clips", MineLevel.Generate, "Mine", MineLevel.ScenePath),
+        Level("farm", "the Farm, with its show-up dummies", Levels.FarmLevel.Generate, "Farm", Levels.FarmLevel.ScenePath),
         Level("oilfield", "the Oil field, with its show-up dummies, checkpoint variant, pump clips and rubble", Levels.OilField.OilFieldLevel.Generate, "OilField", Levels.OilField.OilFieldLevel.ScenePath),
+        Level("rescue", "the Rescue, with its show-up dummies and its explosion template", RescueLevel.Generate, "Rescue", RescueLevel.ScenePath),
     ];
 
     /// <summary>A level: its generator also points its build list slot at its scene.</summary>
@@ -33,17 +37,6 @@ public static class Generators
         => new(name, summary, generate, slot, scenePath["Scenes/".Length..^".scene.json".Length]);
 
     public static ContentGenerator? Find(string name) => All.FirstOrDefault(g => g.Name == name);
-
-    /// <summary>The README's list of generate commands (between its "generators" marks), one line per generator.</summary>
-    public static string ReadmeBlock()
-    {
-        static string Line(string args, string what) => $"dotnet run --project src/Diorama.Editor -- {args,-26} # {what}";
-        var lines = All.Select(g => Line($"generate {g.Name} content", g.Summary))
-            .Append(Line("generate all content", "every one of them, in this order"))
-            .Append(Line("validate content", "every scene and template: components with their companions"))
-            .Append(Line("--help", "the authoring commands"));
-        return "```\n" + string.Join("\n", lines) + "\n```\n";
-    }
 
     /// <summary>Runs a generator and, for a level, fills its build list slot; returns the exit code.</summary>
     public static int Run(ContentGenerator generator, string contentRoot, TextWriter output)

@@ -128,18 +128,3 @@ public class LevelSkeletonTests : IDisposable
     }
 }
 
-public class GeneratorListTests
-{
-    [Fact]
-    public void The_readme_lists_every_registered_generator()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Diorama.sln"))) dir = dir.Parent;
-        var readme = File.ReadAllText(Path.Combine(dir!.FullName, "README.md"));
-        const string start = "<!-- generators: Generators.ReadmeBlock(), checked by a test -->\n";
-        int a = readme.IndexOf(start, StringComparison.Ordinal) + start.Length;
-        int b = readme.IndexOf("<!-- /generators -->", StringComparison.Ordinal);
-        Assert.True(a >= start.Length && b > a, "README.md lost its generators marks");
-        Assert.Equal(Generators.ReadmeBlock(), readme[a..b]);
-    }
-}
