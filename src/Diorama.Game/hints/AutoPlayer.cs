@@ -322,7 +322,7 @@ public sealed class AutoPlayer
         if (logo != null && !_logoTapped)
         {
             _logoTapped = true;
-            Press(logo.GetComponent<RectTransform>());
+            Press(logo.GetComponent<RectTransform>(), "the logo");
             return;
         }
         var holder = _engine.FindObjectOfType<LocationsHolder>();
@@ -344,7 +344,8 @@ public sealed class AutoPlayer
             _pause = MenuPause;
             return;
         }
-        Press(holder.PlayButton?.GetComponent<RectTransform>());
+        var item = holder.Items[target];
+        Press(holder.PlayButton?.GetComponent<RectTransform>(), $"play under {(item != null && item.SceneIndex < Scenes.SceneCount ? Scenes.BuildList[item.SceneIndex].Name : "?")}");
     }
 
     /// <summary>The first location of the row that is built, open and not yet complete; -1 when none is left.</summary>
@@ -370,12 +371,13 @@ public sealed class AutoPlayer
         if (_sceneTime < MenuPause) return;
         if (!WholeGame) { Fail("the scene has no level to play"); return; }
         var link = _engine.FindObjectOfType<SceneLinkButton>();
-        if (link != null) Press(link.GetComponent<RectTransform>());
+        if (link != null) Press(link.GetComponent<RectTransform>(), "its button");
     }
 
-    void Press(RectTransform? rect)
+    void Press(RectTransform? rect, string what)
     {
         if (rect == null) return;
+        Log.Info("Autoplay in {0}: pressing {1}.", LevelName, what);
         _gesture.Tap(RectTransformUtility.ScreenPointOf(rect, new Vector2(0.5f, 0.5f)));
         _gesture.Step(_engine.Input, 0f);
         _pause = MenuPause;
