@@ -282,7 +282,7 @@ public static class LevelUiTemplate
         [Comp("TimerPanel", ("_isBlockingScreen", false), ("_buttons", new JsonArray()), ("_handlers", new JsonArray()),
             ("_timerScrollImage", Ref("TimerPanel/Face/Bar/Fill")), ("_timerText", Ref("TimerPanel/Face/Time")), ("_root", Ref("TimerPanel/Face")))],
         Inactive(Node("Face", Rect(V(0.5f, 1), V(0.5f, 1), V(0.5f, 1), V(360, 150), V(0, -32)), [Image(Dusk, radius: 44, raycast: false), ShadowOf()],
-            Label("Time", "0:00", 64, White, Center(0, 16, 320, 84), bold: true),
+            Label("Time", "0:00", 60, White, Center(0, 18, 320, 100), bold: true),
             Node("Bar", Center(0, -44, 280, 22), [Image("#FFFFFF33", radius: 11, raycast: false)],
                 Node("Fill", Stretch(), [Image(Red, radius: 11, raycast: false, filled: true)])))));
 
