@@ -210,6 +210,10 @@ public static class LevelUiTemplate
             WideButton("Next", "next", "Next level", "UI/Icons/Next", Green, White, -50, height: 128, fontSize: 48),
             SmallButton("Restart", "restart", "Restart", "UI/Icons/Restart", -150, -210),
             SmallButton("Menu", "menu", "Menu", "UI/Icons/Home", 150, -210),
+            // the seconds before the next level comes by itself, on the Next button's end; a touch stops them
+            Node("Countdown", Center(240, -50, 86, 86), [Comp("WinCountdown", ("_seconds", Ref("WinPanel/Window/Countdown/Badge/Seconds")), ("_badge", Ref("WinPanel/Window/Countdown/Badge")))],
+                Node("Badge", Stretch(), [Image(White, radius: 43, raycast: false)],
+                    Label("Seconds", "5", 42, Green, Stretch(), bold: true))),
         ], titleY: 80);
 
     static JsonObject FailPanel() => Dialog("FailPanel", "Level failed", "Have another go?", 820, 640,
@@ -282,7 +286,7 @@ public static class LevelUiTemplate
         [Comp("TimerPanel", ("_isBlockingScreen", false), ("_buttons", new JsonArray()), ("_handlers", new JsonArray()),
             ("_timerScrollImage", Ref("TimerPanel/Face/Bar/Fill")), ("_timerText", Ref("TimerPanel/Face/Time")), ("_root", Ref("TimerPanel/Face")))],
         Inactive(Node("Face", Rect(V(0.5f, 1), V(0.5f, 1), V(0.5f, 1), V(360, 150), V(0, -32)), [Image(Dusk, radius: 44, raycast: false), ShadowOf()],
-            Label("Time", "0:00", 64, White, Center(0, 16, 320, 84), bold: true),
+            Label("Time", "0:00", 60, White, Center(0, 18, 320, 100), bold: true),
             Node("Bar", Center(0, -44, 280, 22), [Image("#FFFFFF33", radius: 11, raycast: false)],
                 Node("Fill", Stretch(), [Image(Red, radius: 11, raycast: false, filled: true)])))));
 
