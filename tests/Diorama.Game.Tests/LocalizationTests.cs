@@ -164,7 +164,7 @@ public sealed class LevelUiLanguageTests : LevelUiTest
                 foreach (var child in children)
                     foreach (var t in Walk(child!.AsObject(), path)) yield return t;
         }
-        return Walk(LevelUiTemplate.Build()["objects"]![0]!.AsObject(), "");
+        return Walk(Diorama.Editor.Ui.LevelUiTemplate.Build()["objects"]![0]!.AsObject(), "");
     }
 
     [Fact]
