@@ -417,7 +417,8 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
     }
 
     /// <summary>Colliders on child objects of a body: follow their object when it moves relative to the body or leaves it.
-    /// Walked from the end, as a collider that leaves the body drops out of the list (no copy: steady steps allocate nothing).</summary>
+    /// Run every step for every body: walked by index from the end (a collider that leaves the body drops out of the
+    /// list), so no step allocates, whether or not a child moved (a body bobbing for ever with a child collider).</summary>
     void CheckChildColliders(PhysicsBody host)
     {
         for (int k = host.Colliders.Count - 1; k >= 0; k--)
