@@ -208,8 +208,7 @@ public sealed class DesktopHost
                 renderer.RequestScreenshot(_options.Screenshot);
                 engine.Step(_options.Dt ?? FrameTime());
             }
-            // what the last frame cost the renderer, for the log (figures of a level)
-            engine.Log.Info("Window: {0} frames drawn; the last drew {1} meshes in {2} extra camera passes.", renderer.FramesDrawn, renderer.DrawCalls, renderer.TargetPasses);
+            engine.Log.Info("Last frame: {0} draw calls.", renderer.DrawCalls);
             if (player?.Failure != null) Console.Error.WriteLine("Diorama: " + player.Failure);
             if (auto?.Failure != null) Console.Error.WriteLine("Diorama: " + auto.Failure);
             exit = player?.ExitCode ?? auto?.ExitCode ?? 0;
