@@ -419,8 +419,11 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
     /// <summary>Colliders on child objects of a body: follow their object when it moves relative to the body or leaves it.</summary>
     void CheckChildColliders(PhysicsBody host)
     {
-        foreach (var c in host.Colliders.ToArray())
+        // backwards by index: a collider that leaves the body is the only one removed, and nothing is allocated
+        for (int i = host.Colliders.Count - 1; i >= 0; i--)
         {
+            if (i >= host.Colliders.Count) continue;
+            var c = host.Colliders[i];
             var t = c.Transform;
             if (t == host.Transform || t.Version == c.SeenVersion) continue;
             c.SeenVersion = t.Version;
