@@ -129,7 +129,7 @@ public static class MineAssets
             StartColor = Palette.Smoke, EndColor = Palette.SmokeFade, RateOverTime = 40f, BurstCount = 18,
             ShapeScale = new Vector3(0.6f, 0.4f, 0.6f), GravityModifier = -0.08f,
         });
-        fx.With<AudioBase>(new { Clip = J.Asset("Audio/Sounds/Thud"), _pitch = 0.55f, _playOnAwake = false })
+        fx.With<AudioBase>(new { Clip = J.Asset("Audio/Sounds/Thud"), _pitch = 0.7f, _volume = 0.6f })
             .With<ExplosionEffect>(new { _lifeTime = 2.2f, _flash = J.Ref(flash, "MeshRenderer"), _flashScale = 3.2f, _flashTime = 0.4f, _pushForce = 3f, _pushRadius = 2.2f });
         return fx;
     }

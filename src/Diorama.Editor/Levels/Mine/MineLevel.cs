@@ -149,9 +149,9 @@ public static class MineLevel
         kegs.Interactive(State(0))
             .With<BoxCollider>(new { _center = V(0, 0.35f, 0), _size = V(0.9f, 0.7f, 0.6f), _isTrigger = true })
             .With<ExplosionManager>(new { _explosionTag = "Explosion", _explodedView = new[] { wreck }, _normalView = new[] { whole }, _explosionFxPrefab = J.Asset(MineAssets.BlastPath), _viewAppearanceDelay = 0.3f })
-            .With<AudioBase>(new { Clip = J.Asset("Audio/Sounds/Thud"), _pitch = 0.45f });
+            .With<AudioBase>(new { Clip = J.Asset("Audio/Sounds/Boom"), _pitch = 0.8f });
         var pit = new Node("Abyss").At(0, -5f, 0).With<BoxCollider>(new { _size = V(60f, 1f, 60f), _isTrigger = true }).With<FallTrigger>();
-        var manager = new Node("DynamiteManager").With<DynamiteManager>().With<AudioBase>(new { Clip = J.Asset("Audio/Sounds/Thud"), _pitch = 0.5f });
+        var manager = new Node("DynamiteManager").With<DynamiteManager>().With<AudioBase>(new { Clip = J.Asset("Audio/Sounds/Boom"), _volume = 0.8f });
 
         // 1. tap the lantern: it lights up and the cut opens the hill
         lamp.Interactive(State(0, [Bind(ActionType.Tap, "LightUp")], [On("LightUp", 1)]), State(1))
