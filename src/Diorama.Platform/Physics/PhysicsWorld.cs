@@ -419,11 +419,14 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
     /// <summary>Colliders on child objects of a body: follow their object when it moves relative to the body or leaves it.</summary>
     void CheckChildColliders(PhysicsBody host)
     {
-        // backwards by index: a collider that leaves the body is the only one removed, and nothing is allocated
-        for (int i = host.Colliders.Count - 1; i >= 0; i--)
+        // every step for every body: the usual answer, nothing moved, is found without copying the list
+        var colliders = host.Colliders;
+        bool moved = false;
+        for (int i = 0; i < colliders.Count && !moved; i++)
+            moved = colliders[i].Transform != host.Transform && colliders[i].Transform.Version != colliders[i].SeenVersion;
+        if (!moved) return;
+        foreach (var c in host.Colliders.ToArray())
         {
-            if (i >= host.Colliders.Count) continue;
-            var c = host.Colliders[i];
             var t = c.Transform;
             if (t == host.Transform || t.Version == c.SeenVersion) continue;
             c.SeenVersion = t.Version;
