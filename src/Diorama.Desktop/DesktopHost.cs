@@ -208,7 +208,7 @@ public sealed class DesktopHost
                 renderer.RequestScreenshot(_options.Screenshot);
                 engine.Step(_options.Dt ?? FrameTime());
             }
-            engine.Log.Info("Frames drawn: {0}; draw calls in the last frame: {1}", renderer.FramesDrawn, renderer.DrawCalls);
+            engine.Log.Info("Last frame: {0} draw calls.", renderer.DrawCalls);
             if (player?.Failure != null) Console.Error.WriteLine("Diorama: " + player.Failure);
             if (auto?.Failure != null) Console.Error.WriteLine("Diorama: " + auto.Failure);
             exit = player?.ExitCode ?? auto?.ExitCode ?? 0;
