@@ -116,8 +116,7 @@ public class UiWindowTests
                 expect-log UiTest: icons scrolled to {IconsEnd}
                 quit
                 """);
-            // a fixed frame time: the strip's glide after the drag is the same however busy the machine is
-            var run = GameProcess.Run(RealContent, Path.Combine(dir, "data"), false, "--scene", "UiTest", "--dt", "0.0166667", "--script", script);
+            var run = GameProcess.Run(RealContent, Path.Combine(dir, "data"), false, "--scene", "UiTest", "--script", script, "--dt", "0.0166667");
             Assert.True(run.ExitCode == 0, run.Output + run.Errors);
             Assert.DoesNotContain("Rate clicked", run.Output);
             Assert.DoesNotContain("Settings clicked", run.Output);
