@@ -7,8 +7,9 @@ namespace Diorama.Bench;
 
 /// <summary>
 /// A shipped scene of the build list run headless at 60 frames a second from a fresh save.
-/// <c>level &lt;index&gt;</c>: the load (scene file to woken objects), then, once the show-up is over and the
-/// level stands idle, 1,000 steady frames: their median time and the bytes they allocate.
+/// <c>level &lt;index&gt; [steps]</c>: the load (scene file to woken objects), then, once the show-up is over and the
+/// level stands idle (after the autoplay has taken the first <c>steps</c> steps of the chain, when given),
+/// 1,000 steady frames: their median time and the bytes they allocate.
 /// <c>level-autoplay &lt;index&gt;</c>: the level played to its win by the autoplay (a second time, after a
 /// first run that compiles the code): the slowest frame and the bytes allocated per frame over the whole chain. <c>level-allocs &lt;index&gt; [frames]</c>: what the steady
 /// frames allocate, by type (sampled by the runtime about every 100 KB).
@@ -61,6 +62,16 @@ public static class LevelBench
     {
         if (!Index(args, out int index)) return 2;
         using var scene = new Scene(index);
+        // with a step count: the steady frames after the autoplay has taken that many steps of the chain
+        if (args.Length > 1 && int.TryParse(args[1], out int steps) && steps > 0)
+        {
+            var player = new AutoPlayer(scene.Host.Engine, wholeGame: false);
+            for (int i = 0; i < 60 * 600 && !player.Finished && (player.StepsTaken < steps || player.IsGesturing); i++)
+            {
+                player.BeforeFrame(Dt);
+                scene.Host.Engine.Step(Dt);
+            }
+        }
         scene.WaitSteady();
         var engine = scene.Host.Engine;
         var times = new double[Frames];

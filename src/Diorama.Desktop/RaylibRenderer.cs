@@ -43,7 +43,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
     Texture2D _particleTexture;
     RenderTexture2D _glowA, _glowB;
     int _locLightDir, _locLightColor, _locAmbSky, _locAmbGround, _locViewPos, _locEmission, _locShadowStrength,
-        _locShadowsOn, _locShadowTexel, _locLightVP, _locTexST, _locShadowMap, _locGlowPass, _locNormalOffset, _locDirection, _locIntensity,
+        _locShadowsOn, _locShadowTexel, _locLightVP, _locTexST, _locShadowMap, _locGlowPass, _locAdditive, _locNormalOffset, _locDirection, _locIntensity,
         _locCrossSection, _locCutCenter, _locCrossColor;
     readonly HashSet<string> _unknownShaders = new();
     Matrix4x4 _lightVP;
@@ -81,6 +81,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _blur = Raylib.LoadShaderFromMemory(null, Shaders.BlurFragment);
         _locGlowPass = Raylib.GetShaderLocation(_lit, "glowPass");
+        _locAdditive = Raylib.GetShaderLocation(_lit, "additive");
         _locNormalOffset = Raylib.GetShaderLocation(_lit, "normalOffset");
         _locCrossSection = Raylib.GetShaderLocation(_lit, "crossSection");
         _locCutCenter = Raylib.GetShaderLocation(_lit, "cutCenter");
@@ -378,12 +379,27 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
             Raylib.SetShaderValue(_lit, _locCrossColor, new Vector4(cross.R, cross.G, cross.B, 1f), ShaderUniformDataType.Vec4);
         }
         bool special = mat.DepthTest != DepthTest.LessEqual;
-        if (special || cut) Rlgl.DrawRenderBatchActive();
+        bool additive = mat.IsAdditive;
+        if (special || cut || additive) Rlgl.DrawRenderBatchActive();
         if (special) Gl.DepthFunc(mat.DepthTest);
         if (cut) Rlgl.DisableBackfaceCulling(); // the inside shows through the cut
+        if (additive)
+        {
+            // light beams add to what is behind them, both faces, without hiding anything
+            Raylib.SetShaderValue(_lit, _locAdditive, 1, ShaderUniformDataType.Int);
+            Rlgl.SetBlendMode(BlendMode.Additive);
+            Rlgl.DisableBackfaceCulling();
+        }
         Raylib.DrawMesh(mesh.Value, _litMat, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
         DrawCalls++;
         if (cut) Rlgl.EnableBackfaceCulling();
+        if (additive)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SetShaderValue(_lit, _locAdditive, 0, ShaderUniformDataType.Int);
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.EnableBackfaceCulling();
+        }
         if (special) Gl.DepthFunc(DepthTest.LessEqual);
     }
 
@@ -396,7 +412,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
     string ShaderOf(PMaterial mat)
     {
         var name = mat.Shader;
-        if (string.IsNullOrEmpty(name) || name == LitShader || name == CrossSectionShader) return string.IsNullOrEmpty(name) ? LitShader : name;
+        if (string.IsNullOrEmpty(name) || name == LitShader || name == CrossSectionShader || name == PMaterial.AdditiveShader) return string.IsNullOrEmpty(name) ? LitShader : name;
         if (_unknownShaders.Add(name)) Engine.Log.Error("Shader {0} is not known; the material is drawn lit.", name);
         return LitShader;
     }
@@ -597,7 +613,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         foreach (var (r, _) in _transparent)
         {
             if (r is LineRenderer lr) DrawLine(lr, cam.Transform.Position);
-            else if (r is MeshRenderer mr && EmissionOf(mr).A > 0) DrawMeshRenderer(mr);
+            else if (r is MeshRenderer mr && (EmissionOf(mr).A > 0 || mr.SharedMaterial?.IsAdditive == true)) DrawMeshRenderer(mr);
         }
         DrawParticles(cam, additiveOnly: true);
         End3D();
