@@ -102,6 +102,7 @@ public static partial class SceneSerializer
         // the objects a template brought can be referenced by path too (the file's own children come first)
         if (fromTemplate) AddTemplatePaths(ctx, go.Transform, path);
         if (o["overrides"] is JsonArray overrides) ApplyOverrides(ctx, go, overrides, path);
+        Companions.AddMissingSilently(go);
         return go;
     }
 
