@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Diorama.Platform;
 using Diorama.Game;
 using static Diorama.Editor.Levels.Logic;
+using static Diorama.Editor.Levels.Palette;
 
 namespace Diorama.Editor.Levels;
 
@@ -19,30 +20,12 @@ public static class TutorialLevels
     public const string RotatePath = "Scenes/!Tutorial/RotateLesson.scene.json";
     public const string ZoomPath = "Scenes/!Tutorial/ZoomLesson.scene.json";
 
-    // a warm spring palette beside the Theater's
-    static readonly Color Soil = new(0.45f, 0.29f, 0.18f);
-    static readonly Color SoilDark = new(0.34f, 0.21f, 0.13f);
-    static readonly Color Grass = new(0.49f, 0.68f, 0.31f);
-    static readonly Color GrassDark = new(0.36f, 0.55f, 0.25f);
-    static readonly Color Leaf = new(0.30f, 0.55f, 0.28f);
-    static readonly Color LeafLight = new(0.52f, 0.72f, 0.32f);
-    static readonly Color Bark = new(0.42f, 0.27f, 0.16f);
-    static readonly Color Stone = new(0.66f, 0.62f, 0.58f);
-    static readonly Color Cream = new(0.98f, 0.92f, 0.78f);
-    static readonly Color Gold = new(0.95f, 0.74f, 0.30f);
-    static readonly Color Red = new(0.84f, 0.25f, 0.2f);
-    static readonly Color Roof = new(0.72f, 0.28f, 0.2f);
-    static readonly Color Wall = new(0.96f, 0.86f, 0.68f);
-    static readonly Color Wood = new(0.62f, 0.40f, 0.24f);
-    static readonly Color Water = new(0.35f, 0.62f, 0.78f, 0.85f);
-    static readonly Color Sky = new(0.98f, 0.9f, 0.72f);
-
-    // the lesson panel
-    const string Paper = "#FFF3DE";
-    const string Ink = "#4A2E1A";
-    const string Dusk = "#3B2A20D9";
-    const string Orange = "#F28C28";
-    const string Sand = "#EAD7B7";
+    // the lesson panel's colours, written as hex (the props take theirs from the palette)
+    static readonly string Paper = HexOf(Palette.Paper);
+    static readonly string Ink = HexOf(PaperInk);
+    static readonly string Dusk = HexOf(DuskStrip);
+    static readonly string Orange = HexOf(Palette.Orange);
+    static readonly string Sand = HexOf(Palette.Sand);
 
     /// <summary>The bell's swing: the "Swing" pivot rocks about z and settles.</summary>
     public const string BellClip = "Animations/Tutorial/BellRing";
@@ -284,7 +267,7 @@ public static class TutorialLevels
             _level = new LevelSkeleton(scenePath)
                 .Look(ambient: new Color(0.5f, 0.46f, 0.42f), skyTop: new Color(0.46f, 0.62f, 0.82f), skyHorizon: new Color(0.98f, 0.82f, 0.62f), shadowDistance: 22f)
                 .Sun(pitch: 50, yaw: -35, intensity: 1.05f, color: new Color(1f, 0.93f, 0.8f))
-                .View(pivot ?? new Vector3(0, 0.9f, 0), pitch, yaw, distance, minZoom, maxZoom, background: Sky)
+                .View(pivot ?? new Vector3(0, 0.9f, 0), pitch, yaw, distance, minZoom, maxZoom, background: DaySky)
                 .Add(Controller);
             LessonPanel(_level.LevelUI, number, title, text);
         }
