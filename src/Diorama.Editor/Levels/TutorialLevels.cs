@@ -106,8 +106,10 @@ public static class TutorialLevels
                 State(1))
             .With<BoxCollider>(new { _center = new Vector3(0, 0.45f, 0), _size = new Vector3(1f, 1f, 1f) })
             .With<ActionsSequence>(new { ActionName = "Open", _actions = new[] { J.Ref<RotateObject>(gift), J.Ref<SphereFinal>(gift) } })
-            .With<RotateObject>(new { ActionName = "Lid", _objectsToRotate = new[] { lid }, _rotateAxis = new Vector3(1, 0, 0), _rotationSpeedEuler = 420f, _totalRotationEuler = -120f })
+            .With<RotateObject>(new { ActionName = "Lid", _objectsToRotate = new[] { lid }, _rotateAxis = new Vector3(1, 0, 0), _rotationSpeedEuler = 420f, _totalRotationEuler = 120f })
             .With<SphereFinal>(new { ActionName = "Finale", _clip = J.Asset("Animations/Theater/OrbRise") });
+        gift.Sound("LidSound", "Audio/Sounds/Whoosh", "Lid", volume: 0.7f, pitch: 1.2f);
+        gift.Sound("ChimeSound", "Audio/Sounds/Chime", "Finale");
 
         // the free hint at the start points at the present from the opening view
         gift.HintViews((0, 26, 0, 0, -9f));
@@ -153,6 +155,7 @@ public static class TutorialLevels
                 State(1))
             .With<BoxCollider>(new { _center = new Vector3(-0.15f, 0.75f, 0), _size = new Vector3(0.8f, 1.5f, 0.6f) })
             .With<PlayAnimation>(new { ActionName = "Ring", _clip = J.Asset(BellClip) });
+        bell.Sound("BellSound", "Audio/Sounds/Chime", "Ring", volume: 0.8f, pitch: 1.5f);
 
         // behind the cottage: the lantern lights up when the bell rings; tapping it wins the lesson
         var lantern = lesson.Root.Child("Lantern").At(0, 0.04f, 2.3f);
@@ -170,6 +173,8 @@ public static class TutorialLevels
             .With<SphereCollider>(new { _center = new Vector3(0, 1f, 0), _radius = 0.5f })
             .With<SwitchObjects>(new { ActionName = "Light", _objectsToDisable = new[] { dim }, _objectsToEnable = new[] { lit } })
             .With<SphereFinal>(new { ActionName = "Finale", _clip = J.Asset("Animations/Theater/OrbRise") });
+        lantern.Sound("LightSound", "Audio/Sounds/Switch", "Light", volume: 0.7f);
+        lantern.Sound("ChimeSound", "Audio/Sounds/Chime", "Finale");
 
         // the hint rings the bell from the opening view, then looks at the lantern from behind the cottage
         bell.HintViews((0, 22, -20, 0, -10.5f));
@@ -228,6 +233,8 @@ public static class TutorialLevels
             .With<ActionsSequence>(new { ActionName = "Finale", _actions = new[] { J.Ref<TutorialEndAction>(balloon), J.Ref<SphereFinal>(balloon) } })
             .With<TutorialEndAction>(new { ActionName = "EndTutorial" })
             .With<SphereFinal>(new { ActionName = "FlyAway", _clip = J.Asset("Animations/Theater/OrbRise") });
+        balloon.Sound("WhooshSound", "Audio/Sounds/Whoosh", "Finale", volume: 0.6f, pitch: 0.8f);
+        balloon.Sound("ChimeSound", "Audio/Sounds/Chime", "FlyAway");
 
         // the hint zooms out far enough to show the balloon beside the windmill
         balloon.HintViews((0, 18, 0, 0, -13f));
@@ -248,8 +255,8 @@ public static class TutorialLevels
 
     // ---- the frame every lesson shares ----
 
-    /// <summary>A lesson on the level skeleton: a spring look, no battery and no music, the lesson panel below the
-    /// level UI and the lesson's controller ("Tutorial") beside it.</summary>
+    /// <summary>A lesson on the level skeleton: a spring look, no battery, a quiet music bed, the lesson panel below
+    /// the level UI and the lesson's controller ("Tutorial") beside it.</summary>
     sealed class Lesson
     {
         readonly LevelSkeleton _level;
@@ -268,6 +275,7 @@ public static class TutorialLevels
                 .Look(ambient: new Color(0.5f, 0.46f, 0.42f), skyTop: new Color(0.46f, 0.62f, 0.82f), skyHorizon: new Color(0.98f, 0.82f, 0.62f), shadowDistance: 22f)
                 .Sun(pitch: 50, yaw: -35, intensity: 1.05f, color: new Color(1f, 0.93f, 0.8f))
                 .View(pivot ?? new Vector3(0, 0.9f, 0), pitch, yaw, distance, minZoom, maxZoom, background: DaySky)
+                .Music(0.35f)
                 .Add(Controller);
             LessonPanel(_level.LevelUI, number, title, text);
         }
