@@ -21,6 +21,7 @@ public class RescueWindowTests
         wait 4
         """;
 
+    // a coarse frame time keeps this long run light beside the other window tests
     [WindowFact]
     public void The_helicopter_stands_red_on_its_pad_by_the_sea_and_once_out_its_searchlight_lights_the_water()
     {
@@ -33,7 +34,7 @@ public class RescueWindowTests
             var script = Path.Combine(root, "play.txt");
             File.WriteAllText(script, $"wait 7\nscreenshot {before}\n" + Play[Play.IndexOf("hold", StringComparison.Ordinal)..] + $"\nscreenshot {after}\nwait 0.1\nquit\n");
             var run = GameProcess.Run(ShippedContent(), Path.Combine(root, "data"), false,
-                "--scene", "Rescue", "--dt", "0.0166667", "--size", "1280x720", "--script", script);
+                "--scene", "Rescue", "--dt", "0.05", "--size", "1280x720", "--script", script);
             Assert.True(run.ExitCode == 0, run.Output + run.Errors);
             Assert.DoesNotContain("[error]", run.Output + run.Errors);
             var first = Png.Read(before);
@@ -43,7 +44,7 @@ public class RescueWindowTests
 
             // where the engine sees the props, the picture shows them
             using var host = new GameHost(new EngineOptions { ContentRoot = ShippedContent() });
-            host.FrameDelta = 0.0166667f;
+            host.FrameDelta = 0.05f;
             host.Scenes.LoadSceneNow(10);
             host.StepSeconds(7);
             (int r, int g, int b) At(Png png, Vector3 world)
