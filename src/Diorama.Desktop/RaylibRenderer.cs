@@ -39,7 +39,9 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
     Texture2D _particleTexture;
     RenderTexture2D _glowA, _glowB;
     int _locLightDir, _locLightColor, _locAmbSky, _locAmbGround, _locViewPos, _locEmission, _locShadowStrength,
-        _locShadowsOn, _locShadowTexel, _locLightVP, _locTexST, _locShadowMap, _locGlowPass, _locNormalOffset, _locDirection, _locIntensity;
+        _locShadowsOn, _locShadowTexel, _locLightVP, _locTexST, _locShadowMap, _locGlowPass, _locNormalOffset, _locDirection, _locIntensity,
+        _locCrossSection, _locCutCenter, _locCrossColor;
+    readonly HashSet<string> _unknownShaders = new();
     Matrix4x4 _lightVP;
     bool _shadowsReady, _disposed;
     string? _screenshotPath;
@@ -74,6 +76,9 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         _blur = Raylib.LoadShaderFromMemory(null, Shaders.BlurFragment);
         _locGlowPass = Raylib.GetShaderLocation(_lit, "glowPass");
         _locNormalOffset = Raylib.GetShaderLocation(_lit, "normalOffset");
+        _locCrossSection = Raylib.GetShaderLocation(_lit, "crossSection");
+        _locCutCenter = Raylib.GetShaderLocation(_lit, "cutCenter");
+        _locCrossColor = Raylib.GetShaderLocation(_lit, "crossColor");
         _locDirection = Raylib.GetShaderLocation(_blur, "direction");
         _locIntensity = Raylib.GetShaderLocation(_blur, "intensity");
         _litMat = Raylib.LoadMaterialDefault();
@@ -342,12 +347,42 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         Raylib.SetShaderValue(_lit, _locTexST, st, ShaderUniformDataType.Vec4);
         _litMat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
         _litMat.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        bool cut = ShaderOf(mat) == CrossSectionShader;
+        Raylib.SetShaderValue(_lit, _locCrossSection, cut ? 1 : 0, ShaderUniformDataType.Int);
+        if (cut)
+        {
+            // per-renderer overrides first, then the shared material; without a centre nothing is cut away
+            var centre = new Vector2(FloatOf(r, mat, "_CenterPosZ", float.MinValue / 4), FloatOf(r, mat, "_CenterPosY", float.MinValue / 4));
+            var cross = block.Colors.TryGetValue("_CrossColor", out var bc) ? bc : mat.Colors.TryGetValue("_CrossColor", out var mc) ? mc : color;
+            Raylib.SetShaderValue(_lit, _locCutCenter, centre, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(_lit, _locCrossColor, new Vector4(cross.R, cross.G, cross.B, 1f), ShaderUniformDataType.Vec4);
+        }
         bool special = mat.DepthTest != DepthTest.LessEqual;
-        if (special) { Rlgl.DrawRenderBatchActive(); Gl.DepthFunc(mat.DepthTest); }
+        if (special || cut) Rlgl.DrawRenderBatchActive();
+        if (special) Gl.DepthFunc(mat.DepthTest);
+        if (cut) Rlgl.DisableBackfaceCulling(); // the inside shows through the cut
         Raylib.DrawMesh(mesh.Value, _litMat, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
         DrawCalls++;
+        if (cut) Rlgl.EnableBackfaceCulling();
         if (special) Gl.DepthFunc(DepthTest.LessEqual);
     }
+
+    /// <summary>The lit shader every material draws with unless it names another.</summary>
+    public const string LitShader = "Lit";
+    /// <summary>The cutting shader: reads "_CenterPosZ", "_CenterPosY" (material or override) and "_CrossColor" (override or material).</summary>
+    public const string CrossSectionShader = "CrossSection";
+
+    /// <summary>The shader a material names; an unknown name is reported once and drawn lit.</summary>
+    string ShaderOf(PMaterial mat)
+    {
+        var name = mat.Shader;
+        if (string.IsNullOrEmpty(name) || name == LitShader || name == CrossSectionShader) return string.IsNullOrEmpty(name) ? LitShader : name;
+        if (_unknownShaders.Add(name)) Engine.Log.Error("Shader {0} is not known; the material is drawn lit.", name);
+        return LitShader;
+    }
+
+    static float FloatOf(Renderer r, PMaterial mat, string name, float fallback)
+        => r.PropertyOverrides.Floats.TryGetValue(name, out var v) ? v : mat.Floats.TryGetValue(name, out var m) ? m : fallback;
 
     static readonly PMaterial DefaultMaterial = new();
 

@@ -49,6 +49,11 @@ static class Shaders
         uniform int shadowsOn;
         uniform float shadowTexel;
         uniform int glowPass;
+        // the cross-section shader: geometry in front of the cut (z below cutCenter.x) and above it (y over
+        // cutCenter.y) is cut away, and the inside seen through the opening (back faces) is painted crossColor
+        uniform int crossSection;
+        uniform vec2 cutCenter;
+        uniform vec4 crossColor;
         out vec4 finalColor;
 
         float shadowFactor(vec3 n)
@@ -70,6 +75,15 @@ static class Shaders
 
         void main()
         {
+            if (crossSection == 1)
+            {
+                if (fragPosition.z < cutCenter.x && fragPosition.y > cutCenter.y) discard;
+                if (!gl_FrontFacing)
+                {
+                    finalColor = glowPass == 1 ? vec4(0.0, 0.0, 0.0, 1.0) : vec4(crossColor.rgb, 1.0);
+                    return;
+                }
+            }
             vec4 tex = texture(texture0, fragTexCoord);
             vec4 base = tex * colDiffuse;
             vec3 n = normalize(fragNormal);

@@ -114,4 +114,33 @@ public class OrbitWindowTests
         var (r, g, b) = png[x, y];
         Assert.True(r > 150 && g > 110 && b < 90, $"the tapped point ({x}, {y}) shows {(r, g, b)}, not the yellow lamp");
     }
+
+    /// <summary>Plays the same drag and wheel notches at a frame time and returns where the lamp is drawn afterwards.</summary>
+    static (int x, int y) LampAfter(OrbitFixture fx, string dt, bool zoom)
+    {
+        var lines = new List<string> { "wait 0.3", "drag 160 120 560 180 0.6", "wait 0.3" };
+        if (zoom) for (int i = 0; i < 12; i++) { lines.Add("wheel 1"); lines.Add("wait-frames 1"); }
+        lines.AddRange(["wait 0.2", "tap-object Lamp", "wait-frames 1", "quit"]);
+        var script = fx.File_($"camera-{dt}-{zoom}.txt", string.Join("\n", lines));
+        var run = GameProcess.Run(fx.Content, fx.Data, false, "--script", script, "--dt", dt);
+        Assert.True(run.ExitCode == 0, run.Output + run.Errors);
+        var m = Regex.Match(run.Output, @"tap-object Lamp at \((\d+), (\d+)\)");
+        Assert.True(m.Success, run.Output);
+        return (int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+    }
+
+    [WindowFact]
+    public void The_same_drag_turns_the_view_the_same_at_10_and_60_frames_a_second_and_the_wheel_stops_at_the_near_limit()
+    {
+        using var fx = new OrbitFixture();
+        var at60 = LampAfter(fx, "0.0166667", zoom: false);
+        var at10 = LampAfter(fx, "0.1", zoom: false);
+        Assert.True(Math.Abs(at60.x - at10.x) + Math.Abs(at60.y - at10.y) <= 6, $"60 fps: {at60}, 10 fps: {at10}");
+
+        // twelve notches in are more than the way to the near limit at either rate: both end at it
+        var near60 = LampAfter(fx, "0.0166667", zoom: true);
+        var near10 = LampAfter(fx, "0.1", zoom: true);
+        Assert.True(Math.Abs(near60.x - near10.x) + Math.Abs(near60.y - near10.y) <= 6, $"60 fps: {near60}, 10 fps: {near10}");
+        Assert.NotEqual(at60, near60);
+    }
 }

@@ -1,10 +1,11 @@
-using Diorama.Editor.Levels;
+using Diorama.Editor;
 
 namespace Diorama.Game.Tests;
 
 /// <summary>
-/// The shipped scenes are what their generators write: regenerating them into a copy of the content must
-/// give the same files (after a change to a generator or a component, run `generate &lt;name&gt;` again).
+/// The shipped content is what the registered generators write: regenerating into a copy of the content must
+/// give the same files (after a change to a generator or a component, run `generate &lt;name&gt;` again), and
+/// every shipped scene comes from one of them.
 /// </summary>
 [Collection("Game")]
 public class GeneratedContentTests : IDisposable
@@ -14,8 +15,10 @@ public class GeneratedContentTests : IDisposable
 
     public void Dispose() { if (Directory.Exists(_copy)) Directory.Delete(_copy, true); GC.SuppressFinalize(this); }
 
+    /// <summary>The shipped content without its scenes.</summary>
     void CopyContent()
     {
+        if (Directory.Exists(_copy)) Directory.Delete(_copy, true);
         foreach (var file in Directory.GetFiles(Shipped, "*", SearchOption.AllDirectories))
         {
             var rel = Path.GetRelativePath(Shipped, file);
@@ -26,29 +29,35 @@ public class GeneratedContentTests : IDisposable
         }
     }
 
-    public static TheoryData<string> Generators() => new() { "screens", "theater", "tutorial", "menu" };
+    public static TheoryData<string> Names() => new(Generators.All.Select(g => g.Name));
 
     [Theory]
-    [MemberData(nameof(Generators))]
-    public void The_checked_in_scenes_are_what_the_generator_writes(string generator)
+    [MemberData(nameof(Names))]
+    public void A_generator_writes_the_checked_in_files(string name)
     {
         CopyContent();
         var output = new StringWriter();
-        int code = generator switch
-        {
-            "screens" => ScreenScenes.Generate(_copy, output),
-            "theater" => TheaterLevel.Generate(_copy, output),
-            "menu" => MenuScene.Generate(_copy, output),
-            _ => TutorialLevels.Generate(_copy, output),
-        };
-        Assert.True(code == 0, output.ToString());
-        var written = Directory.GetFiles(Path.Combine(_copy, "Scenes"), "*.scene.json", SearchOption.AllDirectories);
-        Assert.NotEmpty(written);
-        foreach (var file in written)
+        Assert.True(Generators.Run(Generators.Find(name)!, _copy, output) == 0, output.ToString());
+        foreach (var file in Directory.GetFiles(_copy, "*", SearchOption.AllDirectories))
         {
             var rel = Path.GetRelativePath(_copy, file);
-            Assert.True(File.ReadAllText(file) == File.ReadAllText(Path.Combine(Shipped, rel)),
-                $"{rel} differs from what `generate {generator}` writes: run `dotnet run --project src/Diorama.Editor -- generate {generator} content`");
+            var shipped = Path.Combine(Shipped, rel);
+            Assert.True(File.Exists(shipped) && File.ReadAllBytes(file).AsSpan().SequenceEqual(File.ReadAllBytes(shipped)),
+                $"{rel} differs from what `generate {name}` writes: run `dotnet run --project src/Diorama.Editor -- generate {name} content`");
         }
+    }
+
+    [Fact]
+    public void Every_shipped_scene_comes_from_a_registered_generator()
+    {
+        CopyContent();
+        var output = new StringWriter();
+        foreach (var g in Generators.All) Assert.True(Generators.Run(g, _copy, output) == 0, output.ToString());
+        foreach (var file in Directory.GetFiles(Path.Combine(Shipped, "Scenes"), "*.scene.json", SearchOption.AllDirectories))
+        {
+            var rel = Path.GetRelativePath(Shipped, file);
+            Assert.True(File.Exists(Path.Combine(_copy, rel)), $"{rel} is written by no generator in Generators.All");
+        }
+        Assert.Empty(Directory.GetFiles(_copy, "*.tmp", SearchOption.AllDirectories));
     }
 }

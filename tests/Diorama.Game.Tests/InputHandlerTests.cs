@@ -76,12 +76,12 @@ public sealed class MouseGestureTests : RigTest
     public void A_left_drag_orbits_by_its_horizontal_movement_and_tilts_by_its_vertical_movement()
     {
         Press(Empty);
-        var p = Drag(Empty, new Vector2(30, 0), 1);   // the first 30 px only start the orbit
-        Assert.Equal(0f, Turned, 3);
+        var p = Drag(Empty, new Vector2(30, 0), 1);   // the first 30 px start the orbit, and it catches up with them
+        Assert.Equal(15f * 30f / 60f, Turned, 2);
         p = Drag(p, new Vector2(40, 0), 1);
-        Assert.Equal(15f * 40f * 0.125f, Turned, 2);
+        Assert.Equal(15f * 70f / 60f, Turned, 2);     // at 8 frames a second, the turn a 60-frame drag gives
         p = Drag(p, new Vector2(0, 8), 1);
-        Assert.Equal(-15f * 8f * 0.125f, Pitch, 2);   // dragging up lowers the camera
+        Assert.Equal(-15f * 8f / 60f, Pitch, 2);      // dragging up lowers the camera
         Release(p);
         Assert.Empty(Taps);
     }
@@ -106,6 +106,30 @@ public sealed class MouseCameraTests : RigTest
         Release(p, 2);
         Assert.Equal(degrees, Turned, 2);
         Assert.Empty(Taps);
+    }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.1f)]
+    [InlineData(0.2f)]
+    public void The_same_drag_turns_and_tilts_the_same_and_the_wheel_keeps_the_limit_at_any_frame_rate(float frameTime)
+    {
+        Host.FrameDelta = frameTime;
+        var p = new Vector2(600, 300);
+        Host.Input.PointerMove(p);
+        Host.StepFrames(1);
+        Press(p, 2);
+        int frames = Math.Max(1, (int)MathF.Round(0.6f / frameTime));   // 300 px sideways and 60 px up over 0.6 s
+        p = Drag(p, new Vector2(300, -60), frames);
+        Release(p, 2);
+        Assert.Equal(15f * 300f / 60f, Turned, 1);
+        Assert.Equal(15f * 60f / 60f, Pitch, 1);
+
+        // ten notches in, one a frame: the camera stops at the near limit, never inside it
+        for (int i = 0; i < 10; i++) { Host.Input.AddWheel(1); Host.StepFrames(1); }
+        Assert.Equal(5f, Distance, 3);
+        for (int i = 0; i < 40; i++) { Host.Input.AddWheel(-1); Host.StepFrames(1); }
+        Assert.Equal(20f, Distance, 3);
     }
 
     [Fact]
@@ -204,7 +228,8 @@ public sealed class TouchGestureTests : RigTest
     [Theory]
     [InlineData(0, 0, 0, false, "Lever", false, false)]      // a tap
     [InlineData(30, 0, 1, false, "", true, false)]           // 30 px in one frame: turns, never taps
-    [InlineData(60, 0, 6, false, "Lever", false, false)]     // 10 px a frame never starts the drag: still a tap
+    [InlineData(60, 0, 6, false, "", true, false)]           // 10 px a frame: the drag starts once 25 px are covered
+    [InlineData(20, 0, 4, false, "Lever", false, false)]     // 20 px in all never starts the drag: still a tap
     [InlineData(0, 90, 3, false, "Lever", false, true)]      // mostly vertical: tilts, no turn, still a tap
     [InlineData(40, 60, 2, false, "Lever", false, true)]
     [InlineData(40, 60, 2, true, "", true, true)]            // raw rotation turns on every drag frame

@@ -39,11 +39,12 @@ public sealed class MainCameraTests : RigTest
     }
 
     [Theory]
-    [InlineData(5.1f, 100f, 5.1f - 0.255f)]     // just above the near limit: one step may cross it
+    [InlineData(5.1f, 100f, 5f)]                // just above the near limit: the step stops at it
     [InlineData(4.9f, 100f, 4.9f)]              // below it: refused
     [InlineData(4.9f, -100f, 4.9f + 0.245f)]    // zooming out still works
     [InlineData(20.5f, -100f, 20.5f)]           // beyond the far limit: refused
     [InlineData(20.5f, 100f, 20.5f - 1.025f)]
+    [InlineData(19.9f, -100f, 20f)]             // just inside the far limit: the step stops at it
     public void Zoom_moves_along_the_line_to_the_pivot_within_the_limits(float start, float delta, float expected)
     {
         CamLocal = new Vector3(0, 0, -start);

@@ -1,4 +1,5 @@
 using Diorama.Game;
+using Diorama.Platform;
 
 namespace Diorama.Editor.Levels;
 
@@ -31,22 +32,34 @@ public static class Logic
         var states = new List<object> { State(-1, [Bind(ActionType.Init, "ShowUp")], [On("ShowUp", 0)]) };
         states.AddRange(playableStates);
         node.Layer(InteractiveLayer)
-            .With("InteractiveObject", new { _state = -1, _states = states, _isSwipable = swipable })
-            .With("ActionSequenceEntry", new { _childShowDelay = 0.15f })
-            .With("Animator", new { _controller = J.Asset("Animations/Slots") })
-            .With("AnimatorStateManager", new { _animData = J.Asset("Animations/SlotData") })
-            .With("PlayAnimation", new { ActionName = "ShowUp", _clip = J.Asset("Animations/Theater/PopIn") });
+            .With<InteractiveObject>(new { _state = -1, _states = states, _isSwipable = swipable })
+            .With<ActionSequenceEntry>(new { _childShowDelay = 0.15f })
+            .With<Animator>(new { _controller = J.Asset("Animations/Slots") })
+            .With<AnimatorStateManager>(new { _animData = J.Asset("Animations/SlotData") })
+            .With<PlayAnimation>(new { ActionName = "ShowUp", _clip = J.Asset("Animations/Theater/PopIn") });
         return node;
     }
 
     /// <summary>A child sound played when <paramref name="action"/> of this object begins.</summary>
     public static Node Sound(this Node obj, string child, string clip, string action, float volume = 1f, float pitch = 1f)
     {
-        var sound = obj.Child(child).With("AudioBase", new { Clip = J.Asset(clip), _volume = volume, _pitch = pitch });
-        return obj.With("SoundPlayer", new { _actionSounds = new[] { new { ActionName = action, AudioComponent = sound, TriggerType = ActionTriggerType.Begin } } });
+        var sound = obj.Child(child).With<AudioBase>(new { Clip = J.Asset(clip), _volume = volume, _pitch = pitch });
+        return obj.With<SoundPlayer>(new { _actionSounds = new[] { new { ActionName = action, AudioComponent = sound, TriggerType = ActionTriggerType.Begin } } });
     }
+
+    /// <summary>Where the hint camera looks from while this object is the next goal: for each state, the rig's
+    /// pitch and yaw (degrees) and the camera's height and distance (negative: in front) on the rig.</summary>
+    public static Node HintViews(this Node obj, params (int state, float pitch, float yaw, float y, float z)[] views)
+        => obj.With<HintUI>(new
+        {
+            _hintCameraPositions = views.Select(v => new
+            {
+                StateId = v.state,
+                CameraPosition = new { RootRotationEuler = new System.Numerics.Vector3(v.pitch, v.yaw, 0), CamLocalPosition = new System.Numerics.Vector3(0, v.y, v.z) },
+            }).ToArray(),
+        });
 
     /// <summary>The looping music bed of a scene (a top-level object, so show-up copies leave it alone).</summary>
     public static Node Music(float volume = 0.5f)
-        => new Node("Music").With("MusicBase", new { Clip = J.Asset("Audio/Music/MusicBed"), _group = MixerGroup.Music, _loop = true, _playOnAwake = true, _volume = volume });
+        => new Node("Music").With<MusicBase>(new { Clip = J.Asset("Audio/Music/MusicBed"), _group = MixerGroup.Music, _loop = true, _playOnAwake = true, _volume = volume });
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Diorama.Platform;
+using Diorama.Game;
 
 namespace Diorama.Editor.Levels;
 
@@ -44,37 +45,37 @@ public static class MenuScene
     static JsonObject Click(params JsonObject[] calls) => new() { ["OnClick"] = new JsonObject { ["Calls"] = new JsonArray(calls) } };
 
     static Node Rect(Node parent, string name, float x, float y, float w, float h, float ax = 0.5f, float ay = 0.5f)
-        => parent.Child(name).With("RectTransform", new
+        => parent.Child(name).With<RectTransform>(new
         {
             AnchorMin = new Vector2(ax, ay), AnchorMax = new Vector2(ax, ay),
             SizeDelta = new Vector2(w, h), AnchoredPosition = new Vector2(x, y),
         });
 
     static Node Stretch(Node parent, string name)
-        => parent.Child(name).With("RectTransform", new { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
+        => parent.Child(name).With<RectTransform>(new { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
 
     static Node Label(Node parent, string name, string text, string key, float x, float y, float w, float h, int size, Color color, int style = 0)
         => Rect(parent, name, x, y, w, h)
-            .With("Text", new
+            .With<Text>(new
             {
                 Value = text, FontSize = size, Color = color, FontStyle = style, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false,
                 ResizeTextForBestFit = true, ResizeTextMinSize = size * 6 / 10, ResizeTextMaxSize = size,
             })
-            .With("TextLocalization", new { _itemName = key });
+            .With<TextLocalization>(new { _itemName = key });
 
     static Node Icon(Node parent, string name, string icon, float x, float y, float size, Color color, bool raycast = false)
-        => Rect(parent, name, x, y, size, size).With("Image", new { Color = color, Sprite = J.Asset("UI/Icons/" + icon), RaycastTarget = raycast });
+        => Rect(parent, name, x, y, size, size).With<Image>(new { Color = color, Sprite = J.Asset("UI/Icons/" + icon), RaycastTarget = raycast });
 
     static Node Pill(Node parent, string name, float x, float y, float w, float h, Color color, float ax = 0.5f, float ay = 0.5f)
         => Rect(parent, name, x, y, w, h, ax, ay)
-            .With("Image", new { Color = color, Sprite = J.Asset("UI/Rounded"), Type = (int)ImageType.Sliced, CornerRadius = h / 3 })
-            .With("Shadow", new { EffectColor = new Color(0, 0, 0, 0.35f), EffectDistance = new Vector2(0, -8), Softness = 12f });
+            .With<Image>(new { Color = color, Sprite = J.Asset("UI/Rounded"), Type = (int)ImageType.Sliced, CornerRadius = h / 3 })
+            .With<Shadow>(new { EffectColor = new Color(0, 0, 0, 0.35f), EffectDistance = new Vector2(0, -8), Softness = 12f });
 
-    static Node Tap(Node n) => n.With("SoundHandlerUI", new { Clip = J.Asset("Audio/Sounds/Tap") });
+    static Node Tap(Node n) => n.With<SoundHandlerUI>(new { Clip = J.Asset("Audio/Sounds/Tap") });
 
     static Node RoundButton(Node parent, string name, string icon, float x, float y, float ax, float ay, JsonObject click)
     {
-        var b = Tap(Pill(parent, name, x, y, 120, 120, Accent, ax, ay).With("Button", click));
+        var b = Tap(Pill(parent, name, x, y, 120, 120, Accent, ax, ay).With<Button>(click));
         Icon(b, "Icon", icon, 0, 0, 70, Dark);
         return b;
     }
@@ -82,7 +83,7 @@ public static class MenuScene
     /// <summary>A wide settings button: its first child is the icon the mute handlers swap.</summary>
     static Node SettingsRow(Node parent, string name, string caption, string? icon, string id, float y)
     {
-        var b = Tap(Pill(parent, name, 0, y, 620, 110, Accent).With("Button").With("ButtonBase", new { _id = id }));
+        var b = Tap(Pill(parent, name, 0, y, 620, 110, Accent).With<Button>().With<ButtonBase>(new { _id = id }));
         if (icon != null) Icon(b, "Icon", icon, -240, 0, 60, Dark);
         Label(b, "Caption", caption, caption, icon != null ? 0 : -120, 0, icon != null ? 360 : 300, 90, 44, Dark, 1);
         return b;
@@ -112,12 +113,12 @@ public static class MenuScene
                 new JsonObject { ["Name"] = "Move Down", ["Clip"] = clip }),
         };
         return new Node("Main Camera").Tag("MainCamera").At(LogoCamera.X, LogoCamera.Y, LogoCamera.Z).Rot(6, 0, 0)
-            .With("Camera", new { FieldOfView = 40f })
-            .With("Animator", new JsonObject { ["_controller"] = controller })
-            .With("MenuCamera");
+            .With<Camera>(new { FieldOfView = 40f })
+            .With<Animator>(new JsonObject { ["_controller"] = controller })
+            .With<MenuCamera>();
     }
 
-    static Node Look() => new Node("Look").With("SceneLook", new
+    static Node Look() => new Node("Look").With<SceneLook>(new
     {
         AmbientColor = new Color(0.5f, 0.46f, 0.5f),
         SkyTopColor = new Color(0.1f, 0.12f, 0.3f),
@@ -127,7 +128,7 @@ public static class MenuScene
     /// <summary>A low-poly globe: an ocean sphere with flattened green continents on its surface.</summary>
     static Node Earth()
     {
-        var earth = new Node("Earth").At(0, 0.2f, 7f).Rot(0, 0, 0).With("EarthController", new { animTime = 0.9f });
+        var earth = new Node("Earth").At(0, 0.2f, 7f).Rot(0, 0, 0).With<EarthController>(new { animTime = 0.9f });
         earth.Child("Ocean").Scale(6.4f).Mesh(PrimitiveType.Sphere, new Color(0.18f, 0.42f, 0.7f), 14);
         (float lat, float lon, float sx, float sz)[] lands =
         [
@@ -143,7 +144,7 @@ public static class MenuScene
             earth.Child("Land" + i).At(p.X, p.Y, p.Z).Rot(e.X, e.Y, e.Z).Scale(sx, sz, 0.35f)
                 .Mesh(PrimitiveType.Sphere, i % 3 == 0 ? new Color(0.4f, 0.62f, 0.3f) : i % 3 == 1 ? new Color(0.55f, 0.66f, 0.32f) : new Color(0.72f, 0.62f, 0.4f), 6);
         }
-        earth.Child("Sun").Rot(40, -35, 0).With("Light", new { Intensity = 1.05f });
+        earth.Child("Sun").Rot(40, -35, 0).With<Light>(new { Intensity = 1.05f });
         return earth;
     }
 
@@ -159,9 +160,9 @@ public static class MenuScene
 
     static JsonObject Menu()
     {
-        var canvas = new Node("Canvas").With("RectTransform", new { SizeDelta = new Vector2(1920, 1080) })
-            .With("Canvas", new { SortingOrder = 0 })
-            .With("CanvasScaler", new { ReferenceResolution = new Vector2(1920, 1080), MatchWidthOrHeight = 0.5f });
+        var canvas = new Node("Canvas").With<RectTransform>(new { SizeDelta = new Vector2(1920, 1080) })
+            .With<Canvas>(new { SortingOrder = 0 })
+            .With<CanvasScaler>(new { ReferenceResolution = new Vector2(1920, 1080), MatchWidthOrHeight = 0.5f });
         var menu = new Node("Menu");
         var camera = Camera();
         var cameraPoint = new Node("LevelsCameraPoint").At(LevelsCamera.X, LevelsCamera.Y, LevelsCamera.Z);
@@ -170,14 +171,14 @@ public static class MenuScene
 
         // the levels panel: the drag area behind everything, one caption per location, the buttons under the row
         var levels = Stretch(canvas, "LevelsPanel").Inactive();
-        var scroll = Stretch(levels, "ScrollArea").With("Image", new { Color = new Color(0, 0, 0, 0) }).With("SimpleScrollDetector");
+        var scroll = Stretch(levels, "ScrollArea").With<Image>(new { Color = new Color(0, 0, 0, 0) }).With<SimpleScrollDetector>();
         var captions = Stretch(levels, "Captions");
-        var play = Tap(Pill(levels, "PlayButton", 0, 150, 380, 120, Accent, 0.5f, 0f).With("Button", Click(Call(holder, "LoadFocusedScene"))));
+        var play = Tap(Pill(levels, "PlayButton", 0, 150, 380, 120, Accent, 0.5f, 0f).With<Button>(Click(Call(holder, "LoadFocusedScene"))));
         Icon(play, "Icon", "Play", -110, 0, 64, Dark);
         Label(play, "Caption", "Play", "Play", 40, 0, 240, 100, 56, Dark, 1);
         var lockIcon = Pill(levels, "LockIcon", 0, 150, 120, 120, new Color(0.3f, 0.28f, 0.34f), 0.5f, 0f);
         Icon(lockIcon, "Icon", "Lock", 0, 0, 70, Ink);
-        var bonus = Tap(Pill(levels, "BonusButton", 0, 150, 380, 120, new Color(0.45f, 0.8f, 0.5f), 0.5f, 0f).With("Button", Click(Call(menu, "ShowBonusPanel"))));
+        var bonus = Tap(Pill(levels, "BonusButton", 0, 150, 380, 120, new Color(0.45f, 0.8f, 0.5f), 0.5f, 0f).With<Button>(Click(Call(menu, "ShowBonusPanel"))));
         Icon(bonus, "Icon", "Battery", -120, 0, 64, Dark);
         Label(bonus, "Caption", "Batteries", "Batteries", 40, 0, 240, 100, 48, Dark, 1);
         var select = Stretch(levels, "SelectLevelPanel");
@@ -199,20 +200,20 @@ public static class MenuScene
             var soon = Label(plate, "ComingSoon", "Coming soon", "ComingSoon", 0, -45, 700, 50, 36, Accent);
             var battery = Icon(plate, "HiddenObject", "Battery", 320, 0, 70, new Color(1f, 1f, 1f, 0.25f));
             var lockImage = Icon(plate, "Lock", "Lock", 320, 0, 70, Ink);
-            item.With("LocationItem", new
+            item.With<LocationItem>(new
             {
-                _sceneBuildIndex = index, _modelRend = J.Ref(model, "MeshRenderer"), _localCanvas = caption,
-                _hidObjectImage = J.Ref(battery, "Image"), _lockImageObject = lockImage,
+                _sceneBuildIndex = index, _modelRend = J.Ref<MeshRenderer>(model), _localCanvas = caption,
+                _hidObjectImage = J.Ref<Image>(battery), _lockImageObject = lockImage,
                 _earthRotation = new Vector3(k % 2 == 0 ? 12f : -14f, -k * 33f, 0), _sphere = sphere,
                 _bwMaterial = Node.Mat(new Color(0.42f, 0.42f, 0.44f)), _normalMaterial = Node.Mat(color), _comingSoonObject = soon,
             });
             items.Add(item);
         }
-        holder.With("LocationsHolder", new
+        holder.With<LocationsHolder>(new
         {
-            _scroll = J.Ref(scroll, "SimpleScrollDetector"), _playButton = play, _bonusButton = bonus, _lockIcon = lockIcon,
-            _selectLevelPanel = select, _earth = J.Ref(earth, "EarthController"),
-            _locationItems = new JsonArray(items.Select(i => (JsonNode)J.Ref(i, "LocationItem")).ToArray()),
+            _scroll = J.Ref<SimpleScrollDetector>(scroll), _playButton = play, _bonusButton = bonus, _lockIcon = lockIcon,
+            _selectLevelPanel = select, _earth = J.Ref<EarthController>(earth),
+            _locationItems = new JsonArray(items.Select(i => (JsonNode)J.Ref<LocationItem>(i)).ToArray()),
             _spacing = 1.6f, _scrollSpeed = 1.5f, _stopBorder = 0.01f, _scrollSense = 0.012f,
         });
 
@@ -229,11 +230,11 @@ public static class MenuScene
                     new JsonObject { ["Path"] = "Hint", ["Property"] = "Active", ["Curve"] = new JsonObject { ["Keys"] = new JsonArray(new JsonObject { ["Time"] = 0, ["Value"] = 0 }) } }) } }),
         };
         var logo = Stretch(canvas, "LogoPanel").Inactive()
-            .With("Image", new { Color = new Color(0, 0, 0, 0) }).With("Button")
-            .With("Animator", new JsonObject { ["_controller"] = logoController }).With("LogoPanel");
+            .With<Image>(new { Color = new Color(0, 0, 0, 0) }).With<Button>()
+            .With<Animator>(new JsonObject { ["_controller"] = logoController }).With<LogoPanel>();
         Tap(logo);
-        var title = Rect(logo, "Title", 0, 200, 1400, 300).With("Text", new { Value = "DIORAMA", FontSize = 170, Color = Ink, FontStyle = 1, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false });
-        title.With("Shadow", new { EffectColor = new Color(0.3f, 0.05f, 0.1f, 0.8f), EffectDistance = new Vector2(0, -10) });
+        var title = Rect(logo, "Title", 0, 200, 1400, 300).With<Text>(new { Value = "DIORAMA", FontSize = 170, Color = Ink, FontStyle = 1, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false });
+        title.With<Shadow>(new { EffectColor = new Color(0.3f, 0.05f, 0.1f, 0.8f), EffectDistance = new Vector2(0, -10) });
         Label(logo, "Hint", "Tap to start", "TapToStart", 0, -330, 1000, 90, 52, new Color(1f, 0.85f, 0.7f));
 
         // the bonus panel: ten batteries, one per regular location
@@ -246,11 +247,11 @@ public static class MenuScene
         {
             float x = -450 + (i % 5) * 225, y = i < 5 ? -40 : -210;
             Icon(window, "Slot" + i, "Battery", x, y, 130, new Color(1f, 1f, 1f, 0.18f));
-            var icon = Rect(window, "Battery" + i, x, y, 130, 130).With("Image", new { Color = new Color(1f, 0.85f, 0.3f), Sprite = J.Asset("UI/Circle"), RaycastTarget = false })
-                .With("BonusIcon", new { collected = J.Asset("UI/Icons/Battery"), empty = J.Asset("UI/Circle") });
-            icons.Add(J.Ref(icon, "BonusIcon"));
+            var icon = Rect(window, "Battery" + i, x, y, 130, 130).With<Image>(new { Color = new Color(1f, 0.85f, 0.3f), Sprite = J.Asset("UI/Circle"), RaycastTarget = false })
+                .With<BonusIcon>(new { collected = J.Asset("UI/Icons/Battery"), empty = J.Asset("UI/Circle") });
+            icons.Add(J.Ref<BonusIcon>(icon));
         }
-        window.With("BonusPanel", new JsonObject { ["objName"] = "Battery", ["icons"] = icons });
+        window.With<BonusPanel>(new JsonObject { ["objName"] = "Battery", ["icons"] = icons });
         RoundButton(window, "Close", "Close", -40, -40, 1, 1, Click(Call(menu, "HideBonusPanel")));
 
         // the settings panel
@@ -260,30 +261,30 @@ public static class MenuScene
         var sound = SettingsRow(sWindow, "Sound", "Sound", "Sound", "sound", 80);
         var music = SettingsRow(sWindow, "Music", "Music", "Music", "music", -50);
         var language = SettingsRow(sWindow, "Language", "Language", null, "language", -180);
-        var languageName = Rect(language, "Name", 150, 0, 260, 90).With("Text", new { Value = "ENGLISH", FontSize = 40, Color = Dark, FontStyle = 1, Alignment = (int)TextAnchor.MiddleRight, RaycastTarget = false });
-        sWindow.With("SoundButton", new JsonObject { ["_id"] = "sound", ["_buttonImages"] = new JsonArray(J.Asset("UI/Icons/SoundOff"), J.Asset("UI/Icons/Sound")) })
-            .With("MusicButton", new JsonObject { ["_id"] = "music", ["_buttonImages"] = new JsonArray(J.Asset("UI/Icons/MusicOff"), J.Asset("UI/Icons/Music")) })
-            .With("SwitchLanguageButton", new JsonObject { ["_id"] = "language", ["_languageNameText"] = J.Ref(languageName, "Text") })
-            .With("PanelBase", new JsonObject
+        var languageName = Rect(language, "Name", 150, 0, 260, 90).With<Text>(new { Value = "ENGLISH", FontSize = 40, Color = Dark, FontStyle = 1, Alignment = (int)TextAnchor.MiddleRight, RaycastTarget = false });
+        sWindow.With<SoundButton>(new JsonObject { ["_id"] = "sound", ["_buttonImages"] = new JsonArray(J.Asset("UI/Icons/SoundOff"), J.Asset("UI/Icons/Sound")) })
+            .With<MusicButton>(new JsonObject { ["_id"] = "music", ["_buttonImages"] = new JsonArray(J.Asset("UI/Icons/MusicOff"), J.Asset("UI/Icons/Music")) })
+            .With<SwitchLanguageButton>(new JsonObject { ["_id"] = "language", ["_languageNameText"] = J.Ref<Text>(languageName) })
+            .With<PanelBase>(new JsonObject
             {
-                ["_buttons"] = new JsonArray(J.Ref(sound, "ButtonBase"), J.Ref(music, "ButtonBase"), J.Ref(language, "ButtonBase")),
-                ["_handlers"] = new JsonArray(J.Ref(sWindow, "SoundButton"), J.Ref(sWindow, "MusicButton"), J.Ref(sWindow, "SwitchLanguageButton")),
+                ["_buttons"] = new JsonArray(J.Ref<ButtonBase>(sound), J.Ref<ButtonBase>(music), J.Ref<ButtonBase>(language)),
+                ["_handlers"] = new JsonArray(J.Ref<SoundButton>(sWindow), J.Ref<MusicButton>(sWindow), J.Ref<SwitchLanguageButton>(sWindow)),
             });
         RoundButton(sWindow, "Close", "Close", -40, -40, 1, 1, Click(Call(menu, "ShowSettingsPanel", false), Call(menu, "ShowLevels")));
 
-        var loading = Stretch(canvas, "LoadingPanel").Inactive().With("Image", new { Color = new Color(0.08f, 0.06f, 0.12f, 1f) });
+        var loading = Stretch(canvas, "LoadingPanel").Inactive().With<Image>(new { Color = new Color(0.08f, 0.06f, 0.12f, 1f) });
         Label(loading, "Text", "Loading…", "Loading", 0, 0, 800, 120, 60, Ink);
 
-        menu.With("MenuManager", new
+        menu.With<MenuManager>(new
         {
             _levelsPanel = levels, _loadingPanel = loading, _logoPanel = logo, _bonusPanel = bonusPanel, _settingsPanel = settings,
-            _levelsHolder = holder, _menuCamera = J.Ref(camera, "MenuCamera"), _locationsHolder = J.Ref(holder, "LocationsHolder"),
+            _levelsHolder = holder, _menuCamera = J.Ref<MenuCamera>(camera), _locationsHolder = J.Ref<LocationsHolder>(holder),
             levelsCameraPoint = cameraPoint,
         });
-        var overseer = new Node("GameOverseer").With("GameOverseer");
+        var overseer = new Node("GameOverseer").With<GameOverseer>();
         // advertising and analytics stand-ins live from here on across scene loads
-        var services = new Node("Services").With("AdsManager").With("AnalyticManager")
-            .With("AnalyticSimpleTrigger", new { _eventName = "menu_opened" });
+        var services = new Node("Services").With<AdsManager>().With<AnalyticManager>()
+            .With<AnalyticSimpleTrigger>(new { _eventName = "menu_opened" });
         return Doc(Look(), camera, cameraPoint, earth, holder, canvas, menu, overseer, Logic.Music(), services);
     }
 

@@ -1,15 +1,20 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Diorama.Platform;
+using Diorama.Game;
 
 namespace Diorama.Editor.Levels;
 
 /// <summary>
 /// A small fluent writer of scene documents (the format in content/README.md), used by the level
-/// generators: nodes with transforms, components by class name and fields by their names.
+/// generators: nodes with transforms, components by class (<c>.With&lt;Rigidbody&gt;(new { _mass = 3f })</c>)
+/// and fields by their names. A component or field the game does not have stops the generator at once,
+/// naming the object, so a misspelling never reaches a scene file.
 /// </summary>
 public sealed class Node
 {
+    static Node() => TypeRegistry.Register(typeof(Diorama.Game.GameSetup).Assembly);
+
     readonly JsonObject _o;
     readonly JsonArray _components = new();
 
@@ -34,11 +39,22 @@ public sealed class Node
     public Node Template(string path) { _o["template"] = path; return this; }
 
     /// <summary>Adds a component; <paramref name="fields"/> maps field names to values (see <see cref="J"/>).</summary>
+    public Node With<T>(object? fields = null) where T : Component => With(typeof(T).Name, fields);
+
+    /// <summary>Adds a component named by its class; prefer <see cref="With{T}"/>, which the compiler checks.</summary>
     public Node With(string component, object? fields = null)
     {
+        var type = TypeRegistry.Find(component);
+        if (type == null || !typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+            throw new ArgumentException($"{Path}: there is no component \"{component}\"");
         var c = new JsonObject { ["component"] = component };
         if (fields != null)
-            foreach (var (k, v) in J.Fields(fields)) c[k] = v;
+            foreach (var (k, v) in J.Fields(fields))
+            {
+                if (k is not ("enabled" or "id") && !SceneSerializer.HasDataField(type, k))
+                    throw new ArgumentException($"{Path}: {component} has no field \"{k}\"");
+                c[k] = v;
+            }
         _components.Add(c);
         return this;
     }
@@ -50,14 +66,14 @@ public sealed class Node
     /// <summary>A primitive mesh with a lit colour.</summary>
     public Node Mesh(PrimitiveType type, Color color, int segments = 0, float? glow = null)
     {
-        With("MeshFilter", segments > 0 ? new { Primitive = (int)type, Segments = segments } : new { Primitive = (int)type });
-        return With("MeshRenderer", new { SharedMaterialsData = new[] { Mat(color, glow) } });
+        With<MeshFilter>(segments > 0 ? new { Primitive = (int)type, Segments = segments } : new { Primitive = (int)type });
+        return With<MeshRenderer>(new { SharedMaterialsData = new[] { Mat(color, glow) } });
     }
 
     public Node Lathe(Color color, params (float r, float y)[] profile)
     {
-        With("MeshFilter", new { Primitive = (int)PrimitiveType.Lathe, Segments = 28, Profile = profile.Select(p => new Vector2(p.r, p.y)).ToArray() });
-        return With("MeshRenderer", new { SharedMaterialsData = new[] { Mat(color) } });
+        With<MeshFilter>(new { Primitive = (int)PrimitiveType.Lathe, Segments = 28, Profile = profile.Select(p => new Vector2(p.r, p.y)).ToArray() });
+        return With<MeshRenderer>(new { SharedMaterialsData = new[] { Mat(color) } });
     }
 
     public static JsonObject Mat(Color c, float? glow = null)
@@ -118,5 +134,7 @@ public static class J
     public static JsonObject Ref(string path) => new() { ["$ref"] = path };
     /// <summary>The first component of a type on a node (for fields that hold a base class).</summary>
     public static JsonObject Ref(Node n, string component) => new() { ["$ref"] = n.Path, ["component"] = component };
+    /// <summary>The first component of type <typeparamref name="T"/> on a node.</summary>
+    public static JsonObject Ref<T>(Node n) where T : Component => Ref(n, typeof(T).Name);
     public static JsonObject Asset(string path) => new() { ["$asset"] = path };
 }

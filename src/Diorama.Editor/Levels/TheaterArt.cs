@@ -1,22 +1,23 @@
 using Diorama.Platform;
+using Diorama.Game;
 
 namespace Diorama.Editor.Levels;
 
-/// <summary>Palette and the static set pieces of the Theater.</summary>
+/// <summary>The Theater's colours (from <see cref="Palette"/>) and its static set pieces.</summary>
 public static class TheaterArt
 {
-    public static readonly Color Wood = new(0.62f, 0.40f, 0.24f);
-    public static readonly Color DarkWood = new(0.36f, 0.22f, 0.14f);
-    public static readonly Color Plank = new(0.78f, 0.56f, 0.34f);
-    public static readonly Color Velvet = new(0.72f, 0.09f, 0.12f);
-    public static readonly Color VelvetDark = new(0.52f, 0.05f, 0.08f);
-    public static readonly Color Gold = new(0.95f, 0.74f, 0.30f);
-    public static readonly Color Night = new(0.13f, 0.16f, 0.34f);
-    public static readonly Color Cream = new(0.98f, 0.92f, 0.78f);
-    public static readonly Color Brass = new(0.80f, 0.62f, 0.32f);
-    public static readonly Color Sack = new(0.66f, 0.52f, 0.34f);
-    public static readonly Color Rope = new(0.85f, 0.76f, 0.56f);
-    public static readonly Color Iron = new(0.30f, 0.30f, 0.34f);
+    public static readonly Color Wood = Palette.Wood;
+    public static readonly Color DarkWood = Palette.DarkWood;
+    public static readonly Color Plank = Palette.Plank;
+    public static readonly Color Velvet = Palette.Velvet;
+    public static readonly Color VelvetDark = Palette.VelvetDark;
+    public static readonly Color Gold = Palette.Gold;
+    public static readonly Color Night = Palette.Night;
+    public static readonly Color Cream = Palette.Cream;
+    public static readonly Color Brass = Palette.Brass;
+    public static readonly Color Sack = Palette.Sack;
+    public static readonly Color Rope = Palette.Rope;
+    public static readonly Color Iron = Palette.Iron;
 
     /// <summary>Plinth, stage floor, proscenium, back wall with stars, valance and the spotlight rig.</summary>
     public static void BuildSet(Node set)
@@ -53,7 +54,7 @@ public static class TheaterArt
         {
             float x = -3.4f + (float)rnd.NextDouble() * 6.8f, y = 2.2f + (float)rnd.NextDouble() * 2.6f;
             set.Child("Star" + i).At(x, y, 2.2f).Scale(0.05f + (float)rnd.NextDouble() * 0.05f).Mesh(PrimitiveType.Sphere, new Color(1f, 0.95f, 0.75f), 8, glow: 1.2f)
-                .With("RandomScalingAnim", new { _minScaleMulti = 1.4f, _maxScaleMulti = 1.9f, _minAnimTime = 0.12f, _maxAnimTime = 0.25f, _minDelay = 0.8f, _maxDelay = 2.5f, _animChance = 0.35f });
+                .With<RandomScalingAnim>(new { _minScaleMulti = 1.4f, _maxScaleMulti = 1.9f, _minAnimTime = 0.12f, _maxAnimTime = 0.25f, _minDelay = 0.8f, _maxDelay = 2.5f, _animChance = 0.35f });
         }
         // painted hills at the bottom of the backdrop
         set.Child("HillA").At(-1.8f, 0.9f, 2.15f).Rot(90, 0, 0).Scale(2.6f, 0.05f, 1.3f).Mesh(PrimitiveType.Cylinder, new Color(0.2f, 0.3f, 0.36f), 32);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Diorama.Platform;
 using Diorama.Game;
@@ -15,22 +16,17 @@ public static class TheaterLevel
 {
     public const string ScenePath = "Scenes/!Levels/Theater/Theater.scene.json";
 
-    public static JsonObject Build()
+    public static JsonObject Build() => Skeleton().Build();
+
+    public static int Generate(string contentRoot, TextWriter output) => Skeleton().Generate(contentRoot, output);
+
+    static LevelSkeleton Skeleton()
     {
-        var objects = new JsonArray();
-        var look = new Node("Look").With("SceneLook", new
-        {
-            AmbientColor = new Color(0.42f, 0.36f, 0.36f),
-            SkyTopColor = new Color(0.20f, 0.16f, 0.26f),
-            SkyHorizonColor = new Color(0.62f, 0.36f, 0.30f),
-            ShadowDistance = 25f,
-        });
-        objects.Add(look.ToJson());
-        var sun = new Node("Sun").Rot(48, -30, 0).With("Light", new { Intensity = 1.0f, Color = new Color(1f, 0.9f, 0.78f) });
-        objects.Add(sun.ToJson());
-        var mainHolder = new Node("MainHolder");
-        var dummyHolder = new Node("DummyHolder");
-        var root = mainHolder.Child("Root").Tag("Root");
+        var level = new LevelSkeleton(ScenePath)
+            .Look(ambient: new Color(0.42f, 0.36f, 0.36f), skyTop: Palette.Dusk, skyHorizon: Palette.Peach, shadowDistance: 25f)
+            .Sun(pitch: 48, yaw: -30, intensity: 1.0f, color: new Color(1f, 0.9f, 0.78f))
+            .View(pivot: new Vector3(0, 1.9f, 0.3f), pitch: 24, yaw: 0, distance: 14.5f, minZoom: 8f, maxZoom: 20f, background: Palette.Dusk);
+        var root = level.Root;
         var set = root.Child("Set");
         TheaterArt.BuildSet(set);
         var curtains = root.Child("Curtains").At(0, 0.5f, -0.35f);
@@ -58,40 +54,15 @@ public static class TheaterLevel
         AddSounds(curtains, lever, winch, puppet, trapdoor, switchbox, orb, sandbag);
         AddLogic(set, curtains, curtainLeft, curtainRight, footlights, glows, lever, handle, winch, drum, switchbox, toggle,
             moon, puppet, trapdoor, hinge, sandbag, rope, orb, orbVisual);
-        var showUp = new Node("ShowUp").With("ActionsSequenceController", new
-        {
-            _delayMulti = 1f,
-            _actions = new (Node node, float delay)[]
-            {
-                (set, 0.5f), (curtains, 0.3f), (footlights, 0.25f), (lever, 0.2f), (winch, 0.2f), (switchbox, 0.2f),
-                (moon, 0.2f), (puppet, 0.25f), (trapdoor, 0.2f), (rope, 0.1f), (sandbag, 0.2f), (orb, 0f),
-            }.Select(e => new { Object = e.node, DelaySec = e.delay }).ToArray(),
-        });
-        // the show-up copies are made below the migration manager by its authoring commands
-        dummyHolder.Child("Migration").With("MigrationManager", new { _initialController = showUp });
-        var rig = new Node("CameraRig").At(0, 1.9f, 0.3f).Rot(24, 0, 0);
-        var camera = rig.Child("Main Camera").Tag("MainCamera").At(0, 0, -14.5f)
-            .With("Camera", new { FieldOfView = 42f, BackgroundColor = new Color(0.2f, 0.16f, 0.26f) });
-        rig.With("MainCamera", new { _camera = camera, _minZoomDistance = 8f, _maxZoomDistance = 20f });
-        // the goals the hint button leads towards, in play order
-        var hints = new Node("Hints").With("HintManager", new
-        {
-            _hints = new (Node obj, int state)[] { (lever, 1), (winch, 1), (puppet, 1), (sandbag, 2), (switchbox, 1), (orb, 2) }
-                .Select(h => new { Object = h.obj, TargetState = h.state }).ToArray(),
-        });
         AddHintViews(lever, winch, puppet, sandbag, switchbox, orb);
-        var level = new Node("Level")
-            .With("SceneController", new { _mainHolder = mainHolder, _initialsDummyHolder = dummyHolder, _initialSequence = showUp, _mainHintsManager = hints })
-            .With("Linker", new { _sceneCamera = rig });
-        var input = new Node("Input")
-            .With("GlobalInputHandler", new { _interactiveObjectsLayer = InteractiveMask })
-            .With("VerticalRotationInput");
-        var ui = new Node("LevelUI").Template("UI/LevelUI");
-        // the level's hidden battery, tucked at the end of the back row of seats (outside Root: it starts itself)
-        var battery = new Node("Battery").Template("Prefabs/Battery").At(-3.55f, -0.1f, -3.3f).Rot(0, 25, 0).Scale(1.3f);
-        foreach (var n in new[] { mainHolder, dummyHolder, showUp, rig, level, input, ui, hints, battery, Logic.Music() })
-            objects.Add(n.ToJson());
-        return new JsonObject { ["objects"] = objects };
+        return level
+            .ShowUp((set, 0.5f), (curtains, 0.3f), (footlights, 0.25f), (lever, 0.2f), (winch, 0.2f), (switchbox, 0.2f),
+                (moon, 0.2f), (puppet, 0.25f), (trapdoor, 0.2f), (rope, 0.1f), (sandbag, 0.2f), (orb, 0f))
+            // the goals the hint button leads towards, in play order
+            .Hints((lever, 1), (winch, 1), (puppet, 1), (sandbag, 2), (switchbox, 1), (orb, 2))
+            // the hidden battery, tucked at the end of the back row of seats
+            .Battery(new Vector3(-3.55f, -0.1f, -3.3f), new Vector3(0, 25, 0), 1.3f)
+            .Music();
     }
 
     /// <summary>The playable chain; each object's states name the actions beside it.</summary>
@@ -105,27 +76,27 @@ public static class TheaterLevel
         lever.Interactive(
                 State(0, [Bind(ActionType.Tap, "PullLever")], [On("PullLever", 1)]),
                 State(1))
-            .With("BoxCollider", new { _center = new System.Numerics.Vector3(0, 0.55f, 0), _size = new System.Numerics.Vector3(0.7f, 1.2f, 0.7f) })
-            .With("RotateObject", new { ActionName = "PullLever", _objectsToRotate = new[] { handle }, _rotateAxis = new System.Numerics.Vector3(1, 0, 0), _rotationSpeedEuler = 160f, _totalRotationEuler = 70f });
+            .With<BoxCollider>(new { _center = new Vector3(0, 0.55f, 0), _size = new Vector3(0.7f, 1.2f, 0.7f) })
+            .With<RotateObject>(new { ActionName = "PullLever", _objectsToRotate = new[] { handle }, _rotateAxis = new Vector3(1, 0, 0), _rotationSpeedEuler = 160f, _totalRotationEuler = 70f });
         curtains.Interactive(
                 State(0, transitions: [On("PullLever", 1, delay: 0.35f, linked: lever)]),
                 State(1, [Bind(ActionType.Instant, "OpenCurtains")], [On("OpenCurtains", 2)]),
                 State(2))
-            .With("ScaleObjectsMulti", new { ActionName = "OpenCurtains", _objectsToScale = new[] { curtainLeft, curtainRight }, _endScale = new System.Numerics.Vector3(0.26f, 1, 1), _animTime = 1.6f });
+            .With<ScaleObjectsMulti>(new { ActionName = "OpenCurtains", _objectsToScale = new[] { curtainLeft, curtainRight }, _endScale = new Vector3(0.26f, 1, 1), _animTime = 1.6f });
 
         // 2. hold the winch (only once the curtains are open): the moon climbs the sky while the crank turns
         winch.Interactive(
                 State(0, [Bind(ActionType.Hold, "RaiseMoon")], [On("RaiseMoon", 1)], conditions: [When(curtains, 2)]),
                 State(1))
-            .With("BoxCollider", new { _center = new System.Numerics.Vector3(0, 0.45f, 0), _size = new System.Numerics.Vector3(1.1f, 0.9f, 0.6f) })
-            .With("MoveObjectLinearAxis", new { ActionName = "RaiseMoon", _objToMove = moon, _positionLimit = 3.7f, _moveDirection = Axis.Y, _moveSpeed = 1.1f });
+            .With<BoxCollider>(new { _center = new Vector3(0, 0.45f, 0), _size = new Vector3(1.1f, 0.9f, 0.6f) })
+            .With<MoveObjectLinearAxis>(new { ActionName = "RaiseMoon", _objToMove = moon, _positionLimit = 3.7f, _moveDirection = Axis.Y, _moveSpeed = 1.1f });
 
         // 3. tap the puppet under the moonlight: it bows (a clip through the animation slots)
         puppet.Interactive(
                 State(0, [Bind(ActionType.Tap, "Bow")], [On("Bow", 1)], conditions: [When(winch, 1)]),
                 State(1, [Bind(ActionType.Tap, "Bow")], [On("Bow", 1)]))
-            .With("CapsuleCollider", new { _center = new System.Numerics.Vector3(0, 0.95f, 0), _radius = 0.35f, _height = 1.9f })
-            .With("PlayAnimation", new { ActionName = "Bow", _clip = J.Asset("Animations/Theater/Bow") });
+            .With<CapsuleCollider>(new { _center = new Vector3(0, 0.95f, 0), _radius = 0.35f, _height = 1.9f })
+            .With<PlayAnimation>(new { ActionName = "Bow", _clip = J.Asset("Animations/Theater/Bow") });
 
         // 4. the bow shakes the sandbag loose: tap it and it drops (physics) onto the trapdoor, which gives way
         // once loose it sways on its rope, which is the player's cue that it can be dropped
@@ -133,40 +104,40 @@ public static class TheaterLevel
                 State(0, transitions: [On("Bow", 1, delay: 0.2f, linked: puppet)]),
                 State(1, [Bind(ActionType.Instant, "Loosen"), Bind(ActionType.Tap, "DropSandbag")], [On("DropSandbag", 2)]),
                 State(2))
-            .With("SphereCollider", new { _radius = 0.32f })
-            .With("Rigidbody", new { _mass = 3f, _isKinematic = true })
-            .With("FloatingAnim", new { enabled = false, _moveRange = 0.07f, _moveSpeed = 0.35f })
-            .With("EnableComponent", new { ActionName = "Loosen", _component = J.Ref(sandbag, "FloatingAnim") })
-            .With("DisableComponent", new { ActionName = "StopSwing", _component = J.Ref(sandbag, "FloatingAnim") })
-            .With("EnablePhysics", new { ActionName = "Release", RigsToEnable = new[] { sandbag } })
-            .With("ActionsSequence", new { ActionName = "DropSandbag", _actions = new[] { J.Ref(sandbag, "DisableComponent"), J.Ref(sandbag, "EnablePhysics") } });
+            .With<SphereCollider>(new { _radius = 0.32f })
+            .With<Rigidbody>(new { _mass = 3f, _isKinematic = true })
+            .With<FloatingAnim>(new { enabled = false, _moveRange = 0.07f, _moveSpeed = 0.35f })
+            .With<EnableComponent>(new { ActionName = "Loosen", _component = J.Ref<FloatingAnim>(sandbag) })
+            .With<DisableComponent>(new { ActionName = "StopSwing", _component = J.Ref<FloatingAnim>(sandbag) })
+            .With<EnablePhysics>(new { ActionName = "Release", RigsToEnable = new[] { sandbag } })
+            .With<ActionsSequence>(new { ActionName = "DropSandbag", _actions = new[] { J.Ref<DisableComponent>(sandbag), J.Ref<EnablePhysics>(sandbag) } });
         trapdoor.Interactive(
                 State(0, transitions: [On("DropSandbag", 1, delay: 0.85f, linked: sandbag)]),
                 State(1, [Bind(ActionType.Instant, "GiveWay")], [On("GiveWay", 2)]),
                 State(2))
             // the landing jolts the view, then the door swings down
-            .With("ShakeCameraAction", new { ActionName = "Jolt", _mainCamera = J.Ref("CameraRig"), _power = 0.12f, _time = 0.25f, _frequency = 14f })
-            .With("RotateObject", new { ActionName = "OpenTrapdoor", _objectsToRotate = new[] { hinge }, _rotateAxis = new System.Numerics.Vector3(1, 0, 0), _rotationSpeedEuler = 240f, _totalRotationEuler = -100f })
-            .With("ActionsSequence", new { ActionName = "GiveWay", _actions = new[] { J.Ref(trapdoor, "ShakeCameraAction"), J.Ref(trapdoor, "RotateObject") } });
-        hinge.Child("DoorCollider").At(0, 0, -0.6f).With("BoxCollider", new { _size = new System.Numerics.Vector3(1.2f, 0.06f, 1.2f) });
-        trapdoor.Child("PitFloor").At(0, -0.55f, 0).With("BoxCollider", new { _size = new System.Numerics.Vector3(1.3f, 0.1f, 1.3f) });
+            .With<ShakeCameraAction>(new { ActionName = "Jolt", _mainCamera = J.Ref("CameraRig"), _power = 0.12f, _time = 0.25f, _frequency = 14f })
+            .With<RotateObject>(new { ActionName = "OpenTrapdoor", _objectsToRotate = new[] { hinge }, _rotateAxis = new Vector3(1, 0, 0), _rotationSpeedEuler = 240f, _totalRotationEuler = -100f })
+            .With<ActionsSequence>(new { ActionName = "GiveWay", _actions = new[] { J.Ref<ShakeCameraAction>(trapdoor), J.Ref<RotateObject>(trapdoor) } });
+        hinge.Child("DoorCollider").At(0, 0, -0.6f).With<BoxCollider>(new { _size = new Vector3(1.2f, 0.06f, 1.2f) });
+        trapdoor.Child("PitFloor").At(0, -0.55f, 0).With<BoxCollider>(new { _size = new Vector3(1.3f, 0.1f, 1.3f) });
 
         // 5. swipe the switch up once the trapdoor is open: the footlights come on and the orb appears in the pit
         switchbox.Interactive(swipable: true,
                 State(0, [Bind(ActionType.Swipe, "SwitchOn", GeneralDirection.Up)], [On("SwitchOn", 1)], conditions: [When(trapdoor, 2)]),
                 State(1))
-            .With("BoxCollider", new { _center = new System.Numerics.Vector3(0, 0.35f, 0), _size = new System.Numerics.Vector3(0.7f, 0.9f, 0.6f) })
-            .With("ActionsSequence", new { ActionName = "SwitchOn", _actions = new[] { J.Ref(switchbox, "RotateObject"), J.Ref(switchbox, "SwitchObjects") } })
-            .With("RotateObject", new { ActionName = "FlipToggle", _objectsToRotate = new[] { toggle }, _rotateAxis = new System.Numerics.Vector3(1, 0, 0), _rotationSpeedEuler = 400f, _totalRotationEuler = -80f })
-            .With("SwitchObjects", new { ActionName = "LightsOn", _objectsToDisable = Array.Empty<Node>(), _objectsToEnable = new[] { glows, orbVisual } });
+            .With<BoxCollider>(new { _center = new Vector3(0, 0.35f, 0), _size = new Vector3(0.7f, 0.9f, 0.6f) })
+            .With<ActionsSequence>(new { ActionName = "SwitchOn", _actions = new[] { J.Ref<RotateObject>(switchbox), J.Ref<SwitchObjects>(switchbox) } })
+            .With<RotateObject>(new { ActionName = "FlipToggle", _objectsToRotate = new[] { toggle }, _rotateAxis = new Vector3(1, 0, 0), _rotationSpeedEuler = 400f, _totalRotationEuler = -80f })
+            .With<SwitchObjects>(new { ActionName = "LightsOn", _objectsToDisable = Array.Empty<Node>(), _objectsToEnable = new[] { glows, orbVisual } });
 
         // 6. tap the orb: it rises and spins, and when its clip ends the level is won
         orb.Interactive(
                 State(0, transitions: [On("SwitchOn", 1, linked: switchbox)]),
                 State(1, [Bind(ActionType.Tap, "Finale")], [On("Finale", 2)]),
                 State(2))
-            .With("SphereCollider", new { _center = new System.Numerics.Vector3(0, 0.05f, 0), _radius = 0.45f, _isTrigger = true })
-            .With("SphereFinal", new { ActionName = "Finale", _clip = J.Asset("Animations/Theater/OrbRise") });
+            .With<SphereCollider>(new { _center = new Vector3(0, 0.05f, 0), _radius = 0.45f, _isTrigger = true })
+            .With<SphereFinal>(new { ActionName = "Finale", _clip = J.Asset("Animations/Theater/OrbRise") });
     }
 
     /// <summary>What the show sounds like: each step's sound starts with its action.</summary>
@@ -179,36 +150,18 @@ public static class TheaterLevel
         trapdoor.Sound("TrapdoorSound", "Audio/Sounds/Lever", "OpenTrapdoor", pitch: 0.8f);
         switchbox.Sound("SwitchSound", "Audio/Sounds/Switch", "SwitchOn");
         orb.Sound("ChimeSound", "Audio/Sounds/Chime", "Finale");
-        var land = sandbag.Child("LandSound").With("AudioBase", new { Clip = J.Asset("Audio/Sounds/Thud") });
-        sandbag.With("PlaySoundOnCollision", new { _sound = land, _playOnce = true });
+        var land = sandbag.Child("LandSound").With<AudioBase>(new { Clip = J.Asset("Audio/Sounds/Thud") });
+        sandbag.With<PlaySoundOnCollision>(new { _sound = land, _playOnce = true });
     }
 
     /// <summary>Where the hint camera looks from when each object is the next step.</summary>
     static void AddHintViews(Node lever, Node winch, Node puppet, Node sandbag, Node switchbox, Node orb)
     {
-        static object View(int state, float pitch, float yaw, float y, float z)
-            => new { StateId = state, CameraPosition = new { RootRotationEuler = new System.Numerics.Vector3(pitch, yaw, 0), CamLocalPosition = new System.Numerics.Vector3(0, y, z) } };
-        lever.With("HintUI", new { _hintCameraPositions = new[] { View(0, 24, -28, -1, -11) } });
-        winch.With("HintUI", new { _hintCameraPositions = new[] { View(0, 24, 28, -1, -11) } });
-        puppet.With("HintUI", new { _hintCameraPositions = new[] { View(0, 16, 0, -0.8f, -10), View(1, 16, 0, -0.8f, -10) } });
-        sandbag.With("HintUI", new { _hintCameraPositions = new[] { View(1, 8, -12, 0, -12) } });
-        switchbox.With("HintUI", new { _hintCameraPositions = new[] { View(0, 28, 22, -1, -10) } });
-        orb.With("HintUI", new { _hintCameraPositions = new[] { View(1, 30, -8, -1, -11) } });
-    }
-
-    public static int Generate(string contentRoot, TextWriter output)
-    {
-        var path = Path.Combine(contentRoot, ScenePath);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, SceneSerializer.ToJsonText(Build()) + "\n");
-        output.WriteLine($"wrote {path}");
-        // the show-up dummies are prepared by the migration manager's own authoring commands
-        // "Setup" gives each hinted object its marker canvas first, so the show-up copies carry it too
-        foreach (var command in new[] { "Setup", "Mark all", "Copy All", "Setup all copies", "Setup initial controller" })
-        {
-            int code = Program.Run(command, path, contentRoot, output);
-            if (code != 0) return code;
-        }
-        return 0;
+        lever.HintViews((0, 24, -28, -1, -11));
+        winch.HintViews((0, 24, 28, -1, -11));
+        puppet.HintViews((0, 16, 0, -0.8f, -10), (1, 16, 0, -0.8f, -10));
+        sandbag.HintViews((1, 8, -12, 0, -12));
+        switchbox.HintViews((0, 28, 22, -1, -10));
+        orb.HintViews((1, 30, -8, -1, -11));
     }
 }

@@ -1,4 +1,5 @@
 using Diorama.Platform;
+using Diorama.Game;
 using static Diorama.Editor.Levels.TheaterArt;
 
 namespace Diorama.Editor.Levels;
@@ -119,14 +120,14 @@ public static class TheaterProps
     public static Node Orb(Node orb, out Node visual)
     {
         visual = orb.Child("Visual").Inactive();
-        visual.With("OnEnableScaleAnimation", new
+        visual.With<OnEnableScaleAnimation>(new
         {
             _delay = 0f, _animTime = 0.5f,
             _ease = new { Tangents = "Smooth", Keys = new[] { new { Time = 0f, Value = 0f }, new { Time = 0.7f, Value = 1.15f }, new { Time = 1f, Value = 1f } } },
         });
         visual.Child("Ball").Scale(0.55f).Mesh(PrimitiveType.Sphere, Gold, 28, glow: 0.5f)
-            .With("FloatingAnim", new { _moveRange = 0.06f, _moveSpeed = 0.12f })
-            .With("ColorBlinkAnim", new { _blinkColor = new Color(1f, 0.95f, 0.6f, 1f), _blinkPeriodSec = 0.6f });
+            .With<FloatingAnim>(new { _moveRange = 0.06f, _moveSpeed = 0.12f })
+            .With<ColorBlinkAnim>(new { _blinkColor = new Color(1f, 0.95f, 0.6f, 1f), _blinkPeriodSec = 0.6f });
         visual.Child("Halo").Rot(90, 0, 0).Scale(0.5f).Mesh(PrimitiveType.Torus, new Color(1f, 0.9f, 0.5f), 32, glow: 1f);
         return orb;
     }

@@ -64,42 +64,30 @@ public static class TutorialLevels
         };
     }
 
-    public static IEnumerable<(string path, JsonObject doc)> All()
+    public static IEnumerable<LevelSkeleton> All()
     {
-        yield return (TapPath, TapLesson());
-        yield return (RotatePath, RotateLesson());
-        yield return (ZoomPath, ZoomLesson());
+        yield return TapLesson();
+        yield return RotateLesson();
+        yield return ZoomLesson();
     }
 
     public static int Generate(string contentRoot, TextWriter output)
     {
-        var clip = Path.Combine(contentRoot, "Resources", BellClip + ".asset.json");
-        Directory.CreateDirectory(Path.GetDirectoryName(clip)!);
-        File.WriteAllText(clip, SceneSerializer.ToJsonText(BellRing()) + "\n");
-        output.WriteLine($"wrote {clip}");
-        foreach (var (path, doc) in All())
+        ContentFile.Write(Path.Combine(contentRoot, "Resources", BellClip + ".asset.json"), BellRing());
+        output.WriteLine($"wrote {BellClip}");
+        foreach (var lesson in All())
         {
-            var full = Path.Combine(contentRoot, path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            File.WriteAllText(full, SceneSerializer.ToJsonText(doc) + "\n");
-            output.WriteLine($"wrote {full}");
-            // the hint markers and the show-up dummies are prepared by the components' own authoring commands
-            var commands = new List<string> { "Mark all", "Copy All", "Setup all copies", "Setup initial controller" };
-            if (doc.ToJsonString().Contains("\"HintUI\"", StringComparison.Ordinal)) commands.Insert(0, "Setup");
-            foreach (var command in commands)
-            {
-                int code = Program.Run(command, full, contentRoot, output);
-                if (code != 0) return code;
-            }
+            int code = lesson.Generate(contentRoot, output);
+            if (code != 0) return code;
         }
         return 0;
     }
 
     // ---- lesson 1: tap ----
 
-    static JsonObject TapLesson()
+    static LevelSkeleton TapLesson()
     {
-        var lesson = new Lesson(1, "Lesson 1 · Tap", "Tap the present to open it.", yaw: 0, pitch: 26, distance: 9f, minZoom: 6f, maxZoom: 13f);
+        var lesson = new Lesson(TapPath, 1, "Lesson 1 · Tap", "Tap the present to open it.", yaw: 0, pitch: 26, distance: 9f, minZoom: 6f, maxZoom: 13f);
         var set = lesson.Root.Child("Set");
         Island(set, 3.4f);
         Tree(set, "TreeA", -2.2f, 0.9f, 1.1f);
@@ -121,7 +109,7 @@ public static class TutorialLevels
         var visual = gift.Child("Visual");
         visual.Child("Star").At(0, 0.3f, 0).Scale(0.42f).Mesh(PrimitiveType.Sphere, Gold, 24, glow: 0.6f);
         visual.Child("Halo").At(0, 0.3f, 0).Rot(90, 0, 0).Scale(0.42f).Mesh(PrimitiveType.Torus, Cream, 28, glow: 0.8f);
-        var box = gift.Child("Box").With("FloatingAnim", new { _moveRange = 0.04f, _moveSpeed = 0.25f });
+        var box = gift.Child("Box").With<FloatingAnim>(new { _moveRange = 0.04f, _moveSpeed = 0.25f });
         box.Child("Body").At(0, 0.35f, 0).Scale(0.8f, 0.7f, 0.8f).Mesh(PrimitiveType.Cube, new Color(0.3f, 0.55f, 0.8f));
         box.Child("RibbonX").At(0, 0.35f, 0).Scale(0.82f, 0.71f, 0.16f).Mesh(PrimitiveType.Cube, Gold);
         box.Child("RibbonZ").At(0, 0.35f, 0).Scale(0.16f, 0.71f, 0.82f).Mesh(PrimitiveType.Cube, Gold);
@@ -133,26 +121,23 @@ public static class TutorialLevels
         gift.Interactive(
                 State(0, [Bind(ActionType.Tap, "Open")], [On("Open", 1)]),
                 State(1))
-            .With("BoxCollider", new { _center = new Vector3(0, 0.45f, 0), _size = new Vector3(1f, 1f, 1f) })
-            .With("ActionsSequence", new { ActionName = "Open", _actions = new[] { J.Ref(gift, "RotateObject"), J.Ref(gift, "SphereFinal") } })
-            .With("RotateObject", new { ActionName = "Lid", _objectsToRotate = new[] { lid }, _rotateAxis = new Vector3(1, 0, 0), _rotationSpeedEuler = 420f, _totalRotationEuler = -120f })
-            .With("SphereFinal", new { ActionName = "Finale", _clip = J.Asset("Animations/Theater/OrbRise") });
+            .With<BoxCollider>(new { _center = new Vector3(0, 0.45f, 0), _size = new Vector3(1f, 1f, 1f) })
+            .With<ActionsSequence>(new { ActionName = "Open", _actions = new[] { J.Ref<RotateObject>(gift), J.Ref<SphereFinal>(gift) } })
+            .With<RotateObject>(new { ActionName = "Lid", _objectsToRotate = new[] { lid }, _rotateAxis = new Vector3(1, 0, 0), _rotationSpeedEuler = 420f, _totalRotationEuler = -120f })
+            .With<SphereFinal>(new { ActionName = "Finale", _clip = J.Asset("Animations/Theater/OrbRise") });
 
         // the free hint at the start points at the present from the opening view
-        gift.With("HintUI", new
-        {
-            _hintCameraPositions = new[] { new { StateId = 0, CameraPosition = new { RootRotationEuler = new Vector3(26, 0, 0), CamLocalPosition = new Vector3(0, 0, -9f) } } },
-        });
-        lesson.Goals(new { Object = gift, TargetState = 1 });
-        lesson.Controller.With("TutorialTap");
-        return lesson.Build([(set, 0.4f), (gift, 0f)]);
+        gift.HintViews((0, 26, 0, 0, -9f));
+        lesson.Goals((gift, 1));
+        lesson.Controller.With<TutorialTap>();
+        return lesson.Build((set, 0.4f), (gift, 0f));
     }
 
     // ---- lesson 2: turn the view ----
 
-    static JsonObject RotateLesson()
+    static LevelSkeleton RotateLesson()
     {
-        var lesson = new Lesson(2, "Lesson 2 · Turn", "Ring the bell, then drag to look behind the cottage.",
+        var lesson = new Lesson(RotatePath, 2, "Lesson 2 · Turn", "Ring the bell, then drag to look behind the cottage.",
             yaw: 0, pitch: 22, distance: 10.5f, minZoom: 7f, maxZoom: 14f);
         var set = lesson.Root.Child("Set");
         Island(set, 3.8f);
@@ -171,7 +156,7 @@ public static class TutorialLevels
         var cottage = lesson.Root.Child("Cottage").At(0, 0.04f, 0.4f);
         Cottage(cottage);
         cottage.Interactive(State(0))
-            .With("BoxCollider", new { _center = new Vector3(0, 1.1f, 0), _size = new Vector3(2.4f, 2.6f, 2f) });
+            .With<BoxCollider>(new { _center = new Vector3(0, 1.1f, 0), _size = new Vector3(2.4f, 2.6f, 2f) });
 
         // the bell on its post in front of the cottage
         var bell = lesson.Root.Child("Bell").At(1.6f, 0.04f, -1.2f);
@@ -183,8 +168,8 @@ public static class TutorialLevels
         bell.Interactive(
                 State(0, [Bind(ActionType.Tap, "Ring")], [On("Ring", 1)]),
                 State(1))
-            .With("BoxCollider", new { _center = new Vector3(-0.15f, 0.75f, 0), _size = new Vector3(0.8f, 1.5f, 0.6f) })
-            .With("PlayAnimation", new { ActionName = "Ring", _clip = J.Asset(BellClip) });
+            .With<BoxCollider>(new { _center = new Vector3(-0.15f, 0.75f, 0), _size = new Vector3(0.8f, 1.5f, 0.6f) })
+            .With<PlayAnimation>(new { ActionName = "Ring", _clip = J.Asset(BellClip) });
 
         // behind the cottage: the lantern lights up when the bell rings; tapping it wins the lesson
         var lantern = lesson.Root.Child("Lantern").At(0, 0.04f, 2.3f);
@@ -198,12 +183,12 @@ public static class TutorialLevels
         lantern.Interactive(
                 State(0, transitions: [On("Ring", 1, delay: 0.3f, linked: bell)]),
                 State(1, [Bind(ActionType.Instant, "Light"), Bind(ActionType.Tap, "Finale")]))
-            .With("SphereCollider", new { _center = new Vector3(0, 1f, 0), _radius = 0.5f })
-            .With("SwitchObjects", new { ActionName = "Light", _objectsToDisable = new[] { dim }, _objectsToEnable = new[] { lit } })
-            .With("SphereFinal", new { ActionName = "Finale", _clip = J.Asset("Animations/Theater/OrbRise") });
+            .With<SphereCollider>(new { _center = new Vector3(0, 1f, 0), _radius = 0.5f })
+            .With<SwitchObjects>(new { ActionName = "Light", _objectsToDisable = new[] { dim }, _objectsToEnable = new[] { lit } })
+            .With<SphereFinal>(new { ActionName = "Finale", _clip = J.Asset("Animations/Theater/OrbRise") });
 
         var arrows = lesson.Hint("TurnHint", "Drag sideways to turn the view", "UI/Icons/ArrowLeft", "UI/Icons/ArrowRight");
-        lesson.Controller.With("TutorialRotate", new
+        lesson.Controller.With<TutorialRotate>(new
         {
             _tutorialElements = new[] { arrows },
             _camRoot = lesson.Rig,
@@ -211,14 +196,14 @@ public static class TutorialLevels
             _transition = new { LinkedObject = bell, ActionName = "Ring", TriggerType = ActionTriggerType.End },
             _startDirection = new Vector3(1, 0, 0),
         });
-        return lesson.Build([(set, 0.4f), (cottage, 0.3f), (bell, 0.2f), (lantern, 0f)]);
+        return lesson.Build((set, 0.4f), (cottage, 0.3f), (bell, 0.2f), (lantern, 0f));
     }
 
     // ---- lesson 3: zoom ----
 
-    static JsonObject ZoomLesson()
+    static LevelSkeleton ZoomLesson()
     {
-        var lesson = new Lesson(3, "Lesson 3 · Zoom", "Zoom out to find the balloon, then tap it.",
+        var lesson = new Lesson(ZoomPath, 3, "Lesson 3 · Zoom", "Zoom out to find the balloon, then tap it.",
             yaw: 0, pitch: 18, distance: 5.2f, minZoom: 5f, maxZoom: 15f, pivot: new Vector3(-1.2f, 1.1f, 0.2f));
         var set = lesson.Root.Child("Set");
         Island(set, 4.4f);
@@ -240,7 +225,7 @@ public static class TutorialLevels
         // the balloon floats off to the side, out of sight until the view is zoomed out
         var balloon = lesson.Root.Child("Balloon").At(3.9f, 0.9f, 0.4f);
         var visual = balloon.Child("Visual");
-        var bob = visual.Child("Bob").With("FloatingAnim", new { _moveRange = 0.12f, _moveSpeed = 0.18f });
+        var bob = visual.Child("Bob").With<FloatingAnim>(new { _moveRange = 0.12f, _moveSpeed = 0.18f });
         bob.Child("Envelope").At(0, 1.1f, 0).Scale(1.1f, 1.3f, 1.1f).Mesh(PrimitiveType.Sphere, Red, 24);
         bob.Child("Band").At(0, 1.1f, 0).Scale(1.12f, 0.25f, 1.12f).Mesh(PrimitiveType.Sphere, Gold, 24);
         bob.Child("Basket").At(0, 0.1f, 0).Scale(0.36f, 0.26f, 0.36f).Mesh(PrimitiveType.Cylinder, Wood, 12);
@@ -250,13 +235,13 @@ public static class TutorialLevels
             bob.Child("Rope" + i).At(MathF.Cos(a) * 0.24f, 0.4f, MathF.Sin(a) * 0.24f).Scale(0.015f, 0.22f, 0.015f).Mesh(PrimitiveType.Cylinder, Cream, 4);
         }
         balloon.Interactive(State(0, [Bind(ActionType.Tap, "Finale")]))
-            .With("SphereCollider", new { _center = new Vector3(0, 0.9f, 0), _radius = 0.8f })
-            .With("ActionsSequence", new { ActionName = "Finale", _actions = new[] { J.Ref(balloon, "TutorialEndAction"), J.Ref(balloon, "SphereFinal") } })
-            .With("TutorialEndAction", new { ActionName = "EndTutorial" })
-            .With("SphereFinal", new { ActionName = "FlyAway", _clip = J.Asset("Animations/Theater/OrbRise") });
+            .With<SphereCollider>(new { _center = new Vector3(0, 0.9f, 0), _radius = 0.8f })
+            .With<ActionsSequence>(new { ActionName = "Finale", _actions = new[] { J.Ref<TutorialEndAction>(balloon), J.Ref<SphereFinal>(balloon) } })
+            .With<TutorialEndAction>(new { ActionName = "EndTutorial" })
+            .With<SphereFinal>(new { ActionName = "FlyAway", _clip = J.Asset("Animations/Theater/OrbRise") });
 
         var hint = lesson.Hint("ZoomHint", "Scroll or pinch to zoom out", "UI/Icons/ArrowDown", "UI/Icons/ArrowUp");
-        lesson.Controller.With("TutorialScale", new
+        lesson.Controller.With<TutorialScale>(new
         {
             _tutorialElements = hint,
             _camRoot = lesson.Rig,
@@ -265,130 +250,99 @@ public static class TutorialLevels
             _zoomBorder = 9f,
             _startDirection = new Vector3(0, 0, -1),
         });
-        return lesson.Build([(set, 0.4f), (mill, 0.3f), (balloon, 0f)]);
+        return lesson.Build((set, 0.4f), (mill, 0.3f), (balloon, 0f));
     }
 
     // ---- the frame every lesson shares ----
 
+    /// <summary>A lesson on the level skeleton: a spring look, no battery and no music, the lesson panel below the
+    /// level UI and the lesson's controller ("Tutorial") beside it.</summary>
     sealed class Lesson
     {
-        readonly Node _mainHolder = new("MainHolder");
-        readonly Node _dummyHolder = new("DummyHolder");
-        readonly Node _ui = new Node("LevelUI").Template("UI/LevelUI");
-        readonly Node _panel;
-        readonly List<Node> _extraUi = new();
+        readonly LevelSkeleton _level;
 
-        public Node Root { get; }
-        public Node Rig { get; }
-        public Node Camera { get; }
+        public Node Root => _level.Root;
+        public Node Rig => _level.Rig;
+        public Node Camera => _level.Camera;
         public Node Controller { get; } = new("Tutorial");
-        Node? _hints;
 
-        /// <summary>The level's hint goals, in solution order.</summary>
-        public void Goals(params object[] goals) => _hints = new Node("Hints").With("HintManager", new { _hints = goals });
+        /// <summary>The lesson's hint goals, in solution order.</summary>
+        public void Goals(params (Node obj, int state)[] goals) => _level.Hints(goals);
 
-        public Lesson(int number, string title, string text, float yaw, float pitch, float distance, float minZoom, float maxZoom, Vector3? pivot = null)
+        public Lesson(string scenePath, int number, string title, string text, float yaw, float pitch, float distance, float minZoom, float maxZoom, Vector3? pivot = null)
         {
-            Root = _mainHolder.Child("Root").Tag("Root");
-            var p = pivot ?? new Vector3(0, 0.9f, 0);
-            Rig = new Node("CameraRig").At(p.X, p.Y, p.Z).Rot(pitch, yaw, 0);
-            Camera = Rig.Child("Main Camera").Tag("MainCamera").At(0, 0, -distance)
-                .With("Camera", new { FieldOfView = 42f, BackgroundColor = Sky });
-            Rig.With("MainCamera", new { _camera = Camera, _minZoomDistance = minZoom, _maxZoomDistance = maxZoom });
-            _panel = LessonPanel(_ui, number, title, text);
+            _level = new LevelSkeleton(scenePath)
+                .Look(ambient: new Color(0.5f, 0.46f, 0.42f), skyTop: new Color(0.46f, 0.62f, 0.82f), skyHorizon: new Color(0.98f, 0.82f, 0.62f), shadowDistance: 22f)
+                .Sun(pitch: 50, yaw: -35, intensity: 1.05f, color: new Color(1f, 0.93f, 0.8f))
+                .View(pivot ?? new Vector3(0, 0.9f, 0), pitch, yaw, distance, minZoom, maxZoom, background: Sky)
+                .Add(Controller);
+            LessonPanel(_level.LevelUI, number, title, text);
         }
 
         /// <summary>A hint graphic below the level UI, hidden until the lesson shows it: two icons and a line of text.</summary>
         public Node Hint(string name, string text, string iconA, string iconB)
         {
-            var hint = UiRect(_ui, name, 0.5f, 0f, 0, 150, 980, 150).Inactive();
-            hint.With("Image", new { Color = Dusk, CornerRadius = 60f, RaycastTarget = false });
-            UiRect(hint, "IconA", 0, 0.5f, 80, 0, 90, 90).With("Image", new { Color = Paper, Sprite = J.Asset(iconA), PreserveAspect = true, RaycastTarget = false });
-            UiRect(hint, "IconB", 1, 0.5f, -80, 0, 90, 90).With("Image", new { Color = Paper, Sprite = J.Asset(iconB), PreserveAspect = true, RaycastTarget = false });
-            UiRect(hint, "Text", 0.5f, 0.5f, 0, 0, 720, 120).With("Text", new { Value = text, FontSize = 38, Color = Paper, FontStyle = 1, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false, ResizeTextForBestFit = true, ResizeTextMinSize = 24, ResizeTextMaxSize = 38 })
+            var hint = UiRect(_level.LevelUI, name, 0.5f, 0f, 0, 150, 980, 150).Inactive();
+            hint.With<Image>(new { Color = Dusk, CornerRadius = 60f, RaycastTarget = false });
+            UiRect(hint, "IconA", 0, 0.5f, 80, 0, 90, 90).With<Image>(new { Color = Paper, Sprite = J.Asset(iconA), PreserveAspect = true, RaycastTarget = false });
+            UiRect(hint, "IconB", 1, 0.5f, -80, 0, 90, 90).With<Image>(new { Color = Paper, Sprite = J.Asset(iconB), PreserveAspect = true, RaycastTarget = false });
+            UiRect(hint, "Text", 0.5f, 0.5f, 0, 0, 720, 120).With<Text>(new { Value = text, FontSize = 38, Color = Paper, FontStyle = 1, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false, ResizeTextForBestFit = true, ResizeTextMinSize = 24, ResizeTextMaxSize = 38 })
                 .Localized(name);
             return hint;
         }
 
-        public JsonObject Build((Node node, float delay)[] showUp)
-        {
-            var look = new Node("Look").With("SceneLook", new
-            {
-                AmbientColor = new Color(0.5f, 0.46f, 0.42f),
-                SkyTopColor = new Color(0.46f, 0.62f, 0.82f),
-                SkyHorizonColor = new Color(0.98f, 0.82f, 0.62f),
-                ShadowDistance = 22f,
-            });
-            var sun = new Node("Sun").Rot(50, -35, 0).With("Light", new { Intensity = 1.05f, Color = new Color(1f, 0.93f, 0.8f) });
-            var sequence = new Node("ShowUp").With("ActionsSequenceController", new
-            {
-                _delayMulti = 1f,
-                _actions = showUp.Select(e => new { Object = e.node, DelaySec = e.delay }).ToArray(),
-            });
-            _dummyHolder.Child("Migration").With("MigrationManager", new { _initialController = sequence });
-            var level = new Node("Level")
-                .With("SceneController", new { _mainHolder = _mainHolder, _initialsDummyHolder = _dummyHolder, _initialSequence = sequence, _mainHintsManager = _hints })
-                .With("Linker", new { _sceneCamera = Rig });
-            var input = new Node("Input")
-                .With("GlobalInputHandler", new { _interactiveObjectsLayer = InteractiveMask })
-                .With("VerticalRotationInput");
-            _ = _panel;
-            var objects = new JsonArray();
-            foreach (var n in new[] { look, sun, _mainHolder, _dummyHolder, sequence, Rig, level, input, _ui, Controller, _hints })
-                if (n != null) objects.Add(n.ToJson());
-            return new JsonObject { ["objects"] = objects };
-        }
+        public LevelSkeleton Build(params (Node node, float delay)[] showUp) => _level.ShowUp(showUp);
     }
 
     /// <summary>The lesson panel: a banner with the lesson's title and text, the skip button in the lower left and
     /// the confirmation notice in the middle.</summary>
     static Node LessonPanel(Node ui, int number, string title, string text)
     {
-        var panel = ui.Child("TutorialPanel").Inactive().With("RectTransform", new { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
+        var panel = ui.Child("TutorialPanel").Inactive().With<RectTransform>(new { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
         var banner = UiRect(panel, "Banner", 0.5f, 1f, 0, -160, 1120, 210);
-        banner.With("Image", new { Color = Paper, CornerRadius = 48f, RaycastTarget = false })
-            .With("Shadow", new { EffectColor = new Color(0, 0, 0, 0.3f), EffectDistance = new Vector2(0, -6), Softness = 14f });
-        UiRect(banner, "Title", 0.5f, 1f, 0, -48, 1000, 70).With("Text", new { Value = title, FontSize = 46, Color = Orange, FontStyle = 1, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false })
+        banner.With<Image>(new { Color = Paper, CornerRadius = 48f, RaycastTarget = false })
+            .With<Shadow>(new { EffectColor = new Color(0, 0, 0, 0.3f), EffectDistance = new Vector2(0, -6), Softness = 14f });
+        UiRect(banner, "Title", 0.5f, 1f, 0, -48, 1000, 70).With<Text>(new { Value = title, FontSize = 46, Color = Orange, FontStyle = 1, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false })
             .Localized($"Lesson{number}Title");
         // a longer translation shrinks to fit two lines
-        UiRect(banner, "Text", 0.5f, 0f, 0, 66, 1040, 104).With("Text", new { Value = text, FontSize = 36, Color = Ink, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false, ResizeTextForBestFit = true, ResizeTextMinSize = 24, ResizeTextMaxSize = 36 })
+        UiRect(banner, "Text", 0.5f, 0f, 0, 66, 1040, 104).With<Text>(new { Value = text, FontSize = 36, Color = Ink, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false, ResizeTextForBestFit = true, ResizeTextMinSize = 24, ResizeTextMaxSize = 36 })
             .Localized($"Lesson{number}Text");
 
         var skip = UiRect(panel, "SkipPanel", 0f, 0f, 236, 84, 420, 104);
         PanelButton(skip, "SkipButton", "Skip tutorial", "SkipTutorial", Dusk, Paper, 0, 0, 420, 104, panel, "ShowSkipNotice");
 
         var notice = UiRect(panel, "NoticePanel", 0.5f, 0.5f, 0, 0, 1920, 1080).Inactive();
-        notice.With("Image", new { Color = "#140C08A6" });
+        notice.With<Image>(new { Color = "#140C08A6" });
         var window = UiRect(notice, "Window", 0.5f, 0.5f, 0, 0, 820, 460);
-        window.With("Image", new { Color = Paper, CornerRadius = 48f })
-            .With("Shadow", new { EffectColor = new Color(0, 0, 0, 0.35f), EffectDistance = new Vector2(0, -10), Softness = 18f });
-        UiRect(window, "Title", 0.5f, 1f, 0, -80, 740, 80).With("Text", new { Value = "Skip the tutorial?", FontSize = 54, Color = Ink, FontStyle = 1, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false })
+        window.With<Image>(new { Color = Paper, CornerRadius = 48f })
+            .With<Shadow>(new { EffectColor = new Color(0, 0, 0, 0.35f), EffectDistance = new Vector2(0, -10), Softness = 18f });
+        UiRect(window, "Title", 0.5f, 1f, 0, -80, 740, 80).With<Text>(new { Value = "Skip the tutorial?", FontSize = 54, Color = Ink, FontStyle = 1, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false })
             .Localized("SkipTutorialTitle");
-        UiRect(window, "Text", 0.5f, 0.5f, 0, 30, 700, 110).With("Text", new { Value = "The lessons are short. You can play them again later.", FontSize = 34, Color = Ink, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false })
+        UiRect(window, "Text", 0.5f, 0.5f, 0, 30, 700, 110).With<Text>(new { Value = "The lessons are short. You can play them again later.", FontSize = 34, Color = Ink, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false })
             .Localized("SkipTutorialText");
         PanelButton(window, "Confirm", "Skip", "Skip", Orange, "#FFFFFF", 170, -140, 300, 110, panel, "SkipTutorial");
         PanelButton(window, "Cancel", "Stay", "Stay", Sand, Ink, -170, -140, 300, 110, panel, "HideSkipNotice");
 
-        panel.With("TutorialPanel", new { _noticePanel = notice, _skipPanel = skip });
+        panel.With<TutorialPanel>(new { _noticePanel = notice, _skipPanel = skip });
         return panel;
     }
 
     static Node PanelButton(Node parent, string name, string caption, string key, string color, string ink, float x, float y, float w, float h, Node target, string method)
     {
         var b = UiRect(parent, name, 0.5f, 0.5f, x, y, w, h);
-        b.With("Image", new { Color = color, CornerRadius = h * 0.45f })
-            .With("Shadow", new { EffectColor = new Color(0, 0, 0, 0.3f), EffectDistance = new Vector2(0, -5), Softness = 10f })
-            .With("Button", new JsonObject { ["OnClick"] = new JsonObject { ["Calls"] = new JsonArray(new JsonObject { ["Target"] = J.Ref(target), ["Method"] = method }) } });
-        UiRect(b, "Label", 0.5f, 0.5f, 0, 0, w - 36, h).With("Text", new { Value = caption, FontSize = 40, Color = ink, FontStyle = 1, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false, ResizeTextForBestFit = true, ResizeTextMinSize = 24, ResizeTextMaxSize = 40 })
+        b.With<Image>(new { Color = color, CornerRadius = h * 0.45f })
+            .With<Shadow>(new { EffectColor = new Color(0, 0, 0, 0.3f), EffectDistance = new Vector2(0, -5), Softness = 10f })
+            .With<Button>(new JsonObject { ["OnClick"] = new JsonObject { ["Calls"] = new JsonArray(new JsonObject { ["Target"] = J.Ref(target), ["Method"] = method }) } });
+        UiRect(b, "Label", 0.5f, 0.5f, 0, 0, w - 36, h).With<Text>(new { Value = caption, FontSize = 40, Color = ink, FontStyle = 1, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false, ResizeTextForBestFit = true, ResizeTextMinSize = 24, ResizeTextMaxSize = 40 })
             .Localized(key);
         return b;
     }
 
     /// <summary>Shows the text in the player's language (the key's row in the localization table).</summary>
-    static Node Localized(this Node node, string key) => node.With("TextLocalization", new { _itemName = key });
+    static Node Localized(this Node node, string key) => node.With<TextLocalization>(new { _itemName = key });
 
     static Node UiRect(Node parent, string name, float ax, float ay, float x, float y, float w, float h)
-        => parent.Child(name).With("RectTransform", new
+        => parent.Child(name).With<RectTransform>(new
         {
             AnchorMin = new Vector2(ax, ay),
             AnchorMax = new Vector2(ax, ay),
@@ -477,7 +431,7 @@ public static class TutorialLevels
         mill.Child("Tower").At(0, 1f, 0).Scale(1.1f, 1f, 1.1f).Mesh(PrimitiveType.Cylinder, Wall, 12);
         mill.Child("Cap").At(0, 2.35f, 0).Scale(1.25f, 0.7f, 1.25f).Mesh(PrimitiveType.Cone, Roof, 12);
         mill.Child("Door").At(0, 0.4f, -0.54f).Scale(0.34f, 0.6f, 0.05f).Mesh(PrimitiveType.Cube, Wood);
-        var hub = mill.Child("Hub").At(0, 2f, -0.62f).Scale(0.7f).With("Rotator", new { _rotateAxis = new Vector3(0, 0, 1), _rotationSpeed = 40f });
+        var hub = mill.Child("Hub").At(0, 2f, -0.62f).Scale(0.7f).With<Rotator>(new { _rotateAxis = new Vector3(0, 0, 1), _rotationSpeed = 40f });
         hub.Child("Axle").Rot(90, 0, 0).Scale(0.16f, 0.12f, 0.16f).Mesh(PrimitiveType.Cylinder, Bark, 8);
         for (int i = 0; i < 4; i++)
         {

@@ -46,6 +46,8 @@ public class MainCamera : Component
     [SceneData] float _zoomSpeed = 0.15f;
     [SceneData] float _minZoomDistance = 5f;
     [SceneData] float _maxZoomDistance = 20f;
+    [SceneData] float _minPitch = -60f;
+    [SceneData] float _maxPitch = 60f;
 
     Vector3 _rootStartPosition;
     float _rootStartAngleY;
@@ -78,7 +80,11 @@ public class MainCamera : Component
     public bool IsZoomDisabled => _isZoomDisabled;
     public float MinZoomDistance => _minZoomDistance;
     public float MaxZoomDistance => _maxZoomDistance;
+    public float MinPitch => _minPitch;
+    public float MaxPitch => _maxPitch;
 
+    /// <summary>Sets the pitch limits in degrees (scenes built in code).</summary>
+    public void SetPitchLimits(float min, float max) { _minPitch = min; _maxPitch = max; }
     /// <summary>Sets the zoom limits (scenes built in code).</summary>
     public void SetZoomLimits(float min, float max) { _minZoomDistance = min; _maxZoomDistance = max; }
     /// <summary>Sets the speeds (scenes built in code).</summary>
@@ -106,34 +112,62 @@ public class MainCamera : Component
 
     // ---- player controls ----
 
+    /// <summary>The frame time a pointer step is measured against: a drag of one pixel turns the view by
+    /// <c>_rotationSpeed</c> / 60 degrees and a wheel notch zooms by one sixtieth of its rate, at any frame rate.</summary>
+    public const float PointerStepTime = 1f / 60f;
+
+    /// <summary>Turns the pivot by <c>_rotationSpeed × delta × frame time</c> degrees: for input given as a rate
+    /// (the idle spin, a held key).</summary>
+    public void Rotate(float delta) => Turn(_rotationSpeed * delta * Time.DeltaTime);
+
+    /// <summary>Turns the pivot for a pointer drag of <paramref name="pixels"/> this frame: the same drag gives the
+    /// same turn at any frame rate.</summary>
+    public void RotateByPointer(float pixels) => Turn(_rotationSpeed * pixels * PointerStepTime);
+
     /// <summary>
-    /// Turns the pivot round the vertical through its position by <c>_rotationSpeed × delta × frame time</c> degrees.
-    /// For a level pivot that is its own up axis. A tilted pivot also turns round the vertical, not round its
-    /// own tilted up axis: that would roll the horizon and, after half a turn, swap a view from above for one
-    /// from below the diorama. So only the yaw changes; pitch and roll stay as they are.
+    /// Turns the pivot round the vertical through its position. For a level pivot that is its own up axis. A tilted
+    /// pivot also turns round the vertical, not round its own tilted up axis: that would roll the horizon and,
+    /// after half a turn, swap a view from above for one from below the diorama. So only the yaw changes.
     /// </summary>
-    public void Rotate(float delta)
+    void Turn(float degrees)
     {
         if (_isAnimActive || IsControlsDisabled) return;
         var up = Transform.Parent != null ? Transform.Parent.Up : Vector3.UnitY;
-        Transform.RotateAround(Transform.Position, up, _rotationSpeed * delta * Time.DeltaTime);
+        Transform.RotateAround(Transform.Position, up, degrees);
     }
 
-    /// <summary>Tilts the pivot; the pitch stays within −60..+60 degrees (an overshoot past 200 snaps to −60, below to +60).</summary>
-    public void RotateVertical(float delta)
+    /// <summary>Tilts the pivot by <c>_rotationSpeed × delta × frame time</c> degrees, within the pitch limits.</summary>
+    public void RotateVertical(float delta) => Tilt(_rotationSpeed * delta * Time.DeltaTime);
+
+    /// <summary>Tilts the pivot for a pointer drag of <paramref name="pixels"/> this frame, the same at any frame rate.</summary>
+    public void RotateVerticalByPointer(float pixels) => Tilt(_rotationSpeed * pixels * PointerStepTime);
+
+    /// <summary>The pitch stays within <c>_minPitch</c>..<c>_maxPitch</c> (−60..+60 unless the level narrows it, so
+    /// the underside of its island stays out of view); an overshoot far past the top limit snaps to the bottom one.</summary>
+    void Tilt(float degrees)
     {
         if (_isAnimActive || IsControlsDisabled) return;
         var euler = Transform.EulerAngles;
         // read back in 0..360; a big step can leave that range, which would slip past the limits below
-        float x = Mathf.Repeat(euler.X - _rotationSpeed * delta * Time.DeltaTime, 360f);
-        if (x > 200f && x < 300f) x = 300f;
-        if (x > 60f && x < 200f) x = 60f;
+        float x = Mathf.Repeat(euler.X - degrees, 360f);
+        float top = _maxPitch, bottom = 360f + _minPitch;
+        // the boundary that decides which limit an overshoot snaps to: 200 for the ±60 limits
+        float boundary = top + (bottom - top) * (140f / 240f);
+        if (x > boundary && x < bottom) x = bottom;
+        if (x > top && x <= boundary) x = top;
         Transform.EulerAngles = new Vector3(x, euler.Y, euler.Z);
     }
 
-    /// <summary>Moves the camera along the line to the pivot (positive delta: nearer); the step grows with the distance.
-    /// Refused beyond the limits, judged on the distance before the step.</summary>
-    public void Zoom(float delta)
+    /// <summary>Moves the camera along the line to the pivot at <c>delta</c> per second (a pinch; positive: nearer);
+    /// the step grows with the distance.</summary>
+    public void Zoom(float delta) => ZoomBy(delta * Time.DeltaTime);
+
+    /// <summary>One zoom step of <paramref name="delta"/> (a wheel notch), the same at any frame rate.</summary>
+    public void ZoomByStep(float delta) => ZoomBy(delta * PointerStepTime);
+
+    /// <summary>Refused beyond the limits (judged on the distance before the step); a step never carries the camera
+    /// past a limit, whatever the frame time.</summary>
+    void ZoomBy(float delta)
     {
         if (_isAnimActive || _isZoomDisabled || IsControlsDisabled) return;
         var cam = CameraTrns;
@@ -144,7 +178,10 @@ public class MainCamera : Component
         if ((delta < 0 && d > _maxZoomDistance) || (delta > 0 && d < _minZoomDistance)) return;
         // a rig without a near limit zooms at the plain speed instead of dividing by zero
         float scale = _minZoomDistance > Epsilon ? d / _minZoomDistance : 1f;
-        cam.Position += u * (delta * _zoomSpeed * scale * Time.DeltaTime);
+        float step = delta * _zoomSpeed * scale;
+        if (delta > 0) step = MathF.Min(step, d - _minZoomDistance);
+        else step = MathF.Max(step, d - _maxZoomDistance);
+        cam.Position += u * step;
     }
 
     /// <summary>Back to the recorded start position and yaw; the current pitch and roll stay.</summary>

@@ -139,10 +139,18 @@ public class GlobalInputHandler : Component
                     if (touch.FingerId != _activeTouch.TouchInfo.FingerId) return;
                     var stored = _activeTouch.TouchInfo.Phase;
                     if (stored is TouchPhase.Canceled or TouchPhase.Ended) return;
-                    if (stored == TouchPhase.Began && touch.DeltaPosition.Length() < _swipeMinDistance) return;
-                    float dx = touch.DeltaPosition.X, dy = touch.DeltaPosition.Y;
+                    var step = touch.DeltaPosition;
+                    if (stored == TouchPhase.Began)
+                    {
+                        // the finger must have moved _swipeMinDistance from where it landed (over any number of
+                        // frames); the first turn then catches up with all of it, so a drag turns alike at any frame rate
+                        var moved = touch.Position - _activeTouch.TouchInfo.Position;
+                        if (moved.Length() < _swipeMinDistance) return;
+                        step = moved;
+                    }
+                    float dx = step.X, dy = step.Y;
                     if (!_rawRotation && MathF.Abs(dx) < MathF.Abs(dy)) return;
-                    SceneCamera?.Rotate(dx * _sensitivityMulti);
+                    SceneCamera?.RotateByPointer(dx * _sensitivityMulti);
                     _activeTouch.TouchInfo.Phase = TouchPhase.Moved;
                     return;
                 }
@@ -187,14 +195,14 @@ public class GlobalInputHandler : Component
         if (Input.GetMouseButton(2))
         {
             float dx = mouse.X - _lastMouseX;
-            camera?.Rotate(dx * _sensitivityMulti);
+            camera?.RotateByPointer(dx * _sensitivityMulti);
             _clickTrip += dx;
         }
         if (Input.GetMouseButtonUp(2) && MathF.Abs(_clickTrip) > MiddleClickTrip) return;
 
         float wheel = Input.GetAxis(ScrollWheelAxis);
-        if (wheel > 0f) camera?.Zoom(WheelZoomDelta);
-        else if (wheel < 0f) camera?.Zoom(-WheelZoomDelta);
+        if (wheel > 0f) camera?.ZoomByStep(WheelZoomDelta);
+        else if (wheel < 0f) camera?.ZoomByStep(-WheelZoomDelta);
 
         if (Input.GetKey(KeyCode.Q)) camera?.ResetCamera();
 
@@ -275,9 +283,11 @@ public class GlobalInputHandler : Component
             _swipeDelta += step;
             if (_swipeDelta.Length() <= _swipeMinDistance) return;
             _isMouseOrbit = true;
+            // the turn catches up with the whole drag so far, so a drag turns alike at any frame rate
+            camera?.RotateByPointer(_swipeDelta.X * _sensitivityMulti);
             return;
         }
-        camera?.Rotate(step.X * _sensitivityMulti);
+        camera?.RotateByPointer(step.X * _sensitivityMulti);
     }
 
     static bool TakesSwipes(InteractiveObject obj)

@@ -28,7 +28,7 @@ public class VerticalRotationInput : Component
             if (touch.Phase != TouchPhase.Moved) return;
             float dx = touch.DeltaPosition.X, dy = touch.DeltaPosition.Y;
             if (!_rawRotation && MathF.Abs(dy) < MathF.Abs(dx)) return;
-            camera?.RotateVertical(dy);
+            camera?.RotateVerticalByPointer(dy);
             return;
         }
 
@@ -36,7 +36,7 @@ public class VerticalRotationInput : Component
         // the left-button orbit is the handler's, so it stops with the handler while the screen is blocked
         bool blocked = UIManager.Instance != null && UIManager.Instance.IsScreenBlocked;
         bool leftOrbit = !blocked && GlobalInputHandler.Instance is { IsMouseOrbit: true } handler && handler.IsAlive && Input.GetMouseButton(0);
-        if (Input.GetMouseButton(2) || leftOrbit) camera?.RotateVertical(y - _lastMouseY);
+        if (Input.GetMouseButton(2) || leftOrbit) camera?.RotateVerticalByPointer(y - _lastMouseY);
         _lastMouseY = y;
     }
 }

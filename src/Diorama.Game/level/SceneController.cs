@@ -210,10 +210,14 @@ public class SceneController : Component
 
     // ---- the end of a level ----
 
+    /// <summary>Set once <see cref="Win"/> ran in this scene: whatever still happens in the level no longer fails it.</summary>
+    public bool IsWon { get; private set; }
+
     /// <summary>The level is won: records progress (analytics hears of a first completion only), shows the win
     /// panel and loads the next level after the delay, or offers the rating panel once.</summary>
     public void Win()
     {
+        IsWon = true;
         int level = CurrentLevel;
         var analytics = AnalyticManager.Instance;
         if (PlayerData.IsBonusLevel(level))

@@ -17,6 +17,12 @@ public static partial class SceneSerializer
 {
     static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
+    /// <summary>The fields of a type that data files set (public ones and [SceneData] ones), base class first.</summary>
+    public static IReadOnlyList<(string Name, FieldInfo Field)> DataFields(Type type) => FieldMap.Ordered(type);
+
+    /// <summary>Whether data files may set a field of this name on the type.</summary>
+    public static bool HasDataField(Type type, string name) => FieldMap.Of(type).ContainsKey(name);
+
     // ================= cloning =================
 
     /// <summary>Copies an object tree dormant under <paramref name="parent"/>: references inside the tree point into the copy, others stay.</summary>

@@ -57,6 +57,7 @@ public sealed partial class Engine
         AudioSystem.RegisterLoaders(Resources);
         Sprite.RegisterLoader(Resources);
         Font.RegisterLoader(Resources);
+        Texture2D.RegisterLoader(Resources);
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
         Current ??= this;

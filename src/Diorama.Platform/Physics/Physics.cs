@@ -63,6 +63,27 @@ public static class Physics
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
         => World(engine).OverlapSphere(position, radius, layerMask, queryTriggerInteraction);
 
+    /// <summary>
+    /// An explosion at <paramref name="position"/>: every dynamic rigid body with a collider touching the sphere of
+    /// <paramref name="radius"/> gets <see cref="Rigidbody.AddExplosionForce"/> once (the push falls off linearly
+    /// from the centre to the radius; <paramref name="upwardsModifier"/> lifts the bodies more). Kinematic bodies
+    /// and colliders without a body are left alone. Returns how many bodies were pushed.
+    /// </summary>
+    public static int AddExplosionForce(Engine engine, float force, Vector3 position, float radius, float upwardsModifier = 0f,
+        ForceMode mode = ForceMode.Impulse, int layerMask = AllLayers)
+    {
+        if (!(radius > 0)) return 0;
+        var pushed = new List<Rigidbody>();
+        foreach (var c in OverlapSphere(engine, position, radius, layerMask, QueryTriggerInteraction.Ignore))
+        {
+            var rb = c.AttachedRigidbody;
+            if (rb == null || rb.IsKinematic || !rb.IsActiveAndEnabled || pushed.Contains(rb)) continue;
+            pushed.Add(rb);
+            rb.AddExplosionForce(force, position, radius, upwardsModifier, mode);
+        }
+        return pushed.Count;
+    }
+
     /// <summary>Switches contacts and trigger reports between two layers off (or on again).</summary>
     public static void IgnoreLayerCollision(Engine engine, int layer1, int layer2, bool ignore = true)
         => World(engine).IgnoreLayerCollision(layer1, layer2, ignore);

@@ -53,6 +53,16 @@ public static class MeshFactory
 {
     static readonly Dictionary<(PrimitiveType, int), Mesh> Shared = new();
 
+    /// <summary>A copy of <paramref name="source"/> whose every vertex has the texture coordinate <paramref name="uv"/>.</summary>
+    public static Mesh WithUniformUv(Mesh source, Vector2 uv)
+    {
+        var uvs = new Vector2[source.Vertices.Length];
+        Array.Fill(uvs, uv);
+        var m = new Mesh { Name = source.Name, Vertices = source.Vertices, Normals = source.Normals, Uv = uvs, Triangles = source.Triangles };
+        m.MarkChanged();
+        return m;
+    }
+
     /// <summary>The shared mesh of a primitive (never modify it; copy first).</summary>
     public static Mesh Primitive(PrimitiveType type, int segments = 0)
     {

@@ -31,12 +31,24 @@ public class MeshFilter : Component
                 PrimitiveType.Extrude => MeshFactory.Extrude(Profile, Depth),
                 _ => MeshFactory.Primitive(Primitive, Segments),
             };
+            if (GetComponent<MeshPaletteCell>() is { } cell) _mesh = MeshFactory.WithUniformUv(_mesh, cell.Uv);
             return _mesh;
         }
         set { _mesh = value; _builtFrom = 0; }
     }
 
     public Mesh SharedMesh { get => Mesh; set => Mesh = value; }
+}
+
+/// <summary>
+/// Points a generated mesh into a shared palette texture: every vertex of the <see cref="MeshFilter"/>'s mesh on
+/// the same object takes the texture coordinate <see cref="Uv"/>, so a material whose main texture is the palette
+/// shows that cell's colour, and tools that read the coordinates find it. Add it beside the filter in the scene
+/// data (the mesh is built on first use).
+/// </summary>
+public sealed class MeshPaletteCell : Component
+{
+    public Vector2 Uv = new(0.5f, 0.5f);
 }
 
 /// <summary>Draws the mesh of the <see cref="MeshFilter"/> on its object with its materials.</summary>

@@ -1,0 +1,70 @@
+using Diorama.Platform;
+
+namespace Diorama.Editor.Levels;
+
+/// <summary>
+/// The named colours of every generator: a warm low-poly palette for the props, the skies and the UI. A level
+/// that needs a colour of its own adds it here under a name that says what it is, so two levels never carry
+/// two slightly different "wood" colours.
+/// </summary>
+public static class Palette
+{
+    // ---- wood, cloth and metal ----
+    public static readonly Color Wood = new(0.62f, 0.40f, 0.24f);
+    public static readonly Color DarkWood = new(0.36f, 0.22f, 0.14f);
+    public static readonly Color Plank = new(0.78f, 0.56f, 0.34f);
+    public static readonly Color Bark = new(0.42f, 0.27f, 0.16f);
+    public static readonly Color Velvet = new(0.72f, 0.09f, 0.12f);
+    public static readonly Color VelvetDark = new(0.52f, 0.05f, 0.08f);
+    public static readonly Color Sack = new(0.66f, 0.52f, 0.34f);
+    public static readonly Color Rope = new(0.85f, 0.76f, 0.56f);
+    public static readonly Color Gold = new(0.95f, 0.74f, 0.30f);
+    public static readonly Color Brass = new(0.80f, 0.62f, 0.32f);
+    public static readonly Color Iron = new(0.30f, 0.30f, 0.34f);
+    public static readonly Color Cream = new(0.98f, 0.92f, 0.78f);
+    public static readonly Color Red = new(0.84f, 0.25f, 0.2f);
+    public static readonly Color Black = new(0f, 0f, 0f);
+    public static readonly Color White = new(1f, 1f, 1f);
+
+    // ---- land and buildings ----
+    public static readonly Color Soil = new(0.45f, 0.29f, 0.18f);
+    public static readonly Color SoilDark = new(0.34f, 0.21f, 0.13f);
+    public static readonly Color Grass = new(0.49f, 0.68f, 0.31f);
+    public static readonly Color GrassDark = new(0.36f, 0.55f, 0.25f);
+    public static readonly Color Leaf = new(0.30f, 0.55f, 0.28f);
+    public static readonly Color LeafLight = new(0.52f, 0.72f, 0.32f);
+    public static readonly Color Stone = new(0.66f, 0.62f, 0.58f);
+    public static readonly Color Roof = new(0.72f, 0.28f, 0.2f);
+    public static readonly Color Wall = new(0.96f, 0.86f, 0.68f);
+    public static readonly Color Water = new(0.35f, 0.62f, 0.78f, 0.85f);
+
+    // ---- skies ----
+    /// <summary>A night-blue painted sky (the Theater's backdrop).</summary>
+    public static readonly Color Night = new(0.13f, 0.16f, 0.34f);
+    /// <summary>A dusky violet sky top and camera background.</summary>
+    public static readonly Color Dusk = new(0.20f, 0.16f, 0.26f);
+    /// <summary>A warm evening horizon.</summary>
+    public static readonly Color Peach = new(0.62f, 0.36f, 0.30f);
+    /// <summary>A bright spring day's background.</summary>
+    public static readonly Color DaySky = new(0.98f, 0.9f, 0.72f);
+
+    // ---- interface ----
+    /// <summary>The dark translucent panel behind menus and messages.</summary>
+    public static readonly Color Panel = new(0.16f, 0.12f, 0.2f, 0.9f);
+    /// <summary>The warm orange-gold of buttons and titles.</summary>
+    public static readonly Color Accent = new(0.96f, 0.72f, 0.3f);
+    /// <summary>Light text on dark panels.</summary>
+    public static readonly Color Ink = new(1f, 0.96f, 0.9f);
+    /// <summary>Dark brown icons and text on light buttons.</summary>
+    public static readonly Color DarkInk = new(0.25f, 0.12f, 0.1f);
+    /// <summary>The lesson banner's paper, its brown text, the dusky hint strip, orange and sand.</summary>
+    public static readonly Color Paper = Hex("#FFF3DE");
+    public static readonly Color PaperInk = Hex("#4A2E1A");
+    public static readonly Color DuskStrip = Hex("#3B2A20D9");
+    public static readonly Color Orange = Hex("#F28C28");
+    public static readonly Color Sand = Hex("#EAD7B7");
+    /// <summary>The dimmed backdrop behind a notice.</summary>
+    public static readonly Color Shade = Hex("#140C08A6");
+
+    public static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : throw new ArgumentException($"bad colour {hex}");
+}
