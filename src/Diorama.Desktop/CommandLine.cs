@@ -17,6 +17,7 @@ public sealed class DesktopOptions
     public bool Help;
     public bool Touch;
     public bool Msaa = true;
+    public bool Autoplay;
 }
 
 /// <summary>Parses the program's arguments; a bad argument gives a message and no options.</summary>
@@ -34,6 +35,7 @@ public static class CommandLine
           --headless                 run the game loop without a window, renderer or audio
           --dt <seconds>             fixed frame time, for reproducible runs
           --script <file>            play an input script (see README.md)
+          --autoplay                 play by the hints until the win (from the menu: the whole game)
           --touch                    emulate touches with the mouse
           --no-msaa                  switch anti-aliasing off
           --help                     show this text
@@ -62,6 +64,7 @@ public static class CommandLine
                 case "--headless": o.Headless = true; break;
                 case "--touch": o.Touch = true; break;
                 case "--no-msaa": o.Msaa = false; break;
+                case "--autoplay": o.Autoplay = true; break;
                 case "--scene":
                     o.Scene = Value();
                     if (string.IsNullOrWhiteSpace(o.Scene)) return Bad(out error, "--scene needs a build index, scene name or path");
@@ -108,6 +111,7 @@ public static class CommandLine
                     return Bad(out error, a.StartsWith('-') ? $"unknown option {a}" : $"unexpected argument {a}");
             }
         }
+        if (o.Autoplay && o.Script != null) return Bad(out error, "--autoplay and --script both drive the input; give one of them");
         if (o.Headless && o.Screenshot != null) return Bad(out error, "--screenshot needs a window; leave out --headless");
         return o;
     }

@@ -106,6 +106,7 @@ public sealed class DesktopHost
         var engine = host.Engine;
         if (!engine.Scenes.LoadSceneNow(sceneIndex)) return 1;
         var player = _script != null ? new InputScriptPlayer(_script, engine) : null;
+        var auto = NewAutoPlayer(engine, sceneIndex);
         int frames = 0;
         while (true)
         {
@@ -115,14 +116,24 @@ public sealed class DesktopHost
                 player.BeforeFrame(host.FrameDelta);
                 if (player.Finished && (player.QuitRequested || player.ExitCode != 0 || _options.Frames == null)) break;
             }
+            if (auto != null)
+            {
+                auto.BeforeFrame(host.FrameDelta);
+                if (auto.Finished) break;
+            }
             engine.Step(host.FrameDelta);
             frames++;
         }
         engine.Shutdown();
         engine.Prefs.Save();
         if (player?.Failure != null) Console.Error.WriteLine("Diorama: " + player.Failure);
-        return player?.ExitCode ?? 0;
+        if (auto?.Failure != null) Console.Error.WriteLine("Diorama: " + auto.Failure);
+        return player?.ExitCode ?? auto?.ExitCode ?? 0;
     }
+
+    /// <summary>The autoplay the command line asked for: the whole game from the menu (build index 0), else one level.</summary>
+    Diorama.Game.AutoPlayer? NewAutoPlayer(Engine engine, int sceneIndex)
+        => _options.Autoplay ? new Diorama.Game.AutoPlayer(engine, wholeGame: sceneIndex == 0) : null;
 
     int RunWindow(HeadlessHost host, int sceneIndex)
     {
@@ -147,6 +158,8 @@ public sealed class DesktopHost
         audio.Open(engine);
         var input = new WindowInput { EmulateTouch = _options.Touch };
         var player = _script != null ? new InputScriptPlayer(_script, engine) { EmulateTouch = _options.Touch, ScreenshotHandler = renderer.RequestScreenshot } : null;
+        var auto = NewAutoPlayer(engine, sceneIndex);
+        if (auto != null) renderer.AddOverlay(new AutoplayCursor(auto, engine));
 
         int exit = 0;
         try
@@ -158,12 +171,17 @@ public sealed class DesktopHost
             while (!Raylib.WindowShouldClose())
             {
                 UpdateScreen(engine);
-                input.FeedPointer = player == null || player.Finished;
+                input.FeedPointer = (player == null || player.Finished) && auto == null;
                 input.Poll(engine);
                 if (player != null)
                 {
                     player.BeforeFrame(_options.Dt ?? FrameTime());
                     if (player.Finished && (player.QuitRequested || player.ExitCode != 0)) break;
+                }
+                if (auto != null)
+                {
+                    auto.BeforeFrame(_options.Dt ?? FrameTime());
+                    if (auto.Finished) break;
                 }
                 // read from the engine's input so a script's "key F11" toggles too
                 var keys = engine.Input;
@@ -185,7 +203,8 @@ public sealed class DesktopHost
                 engine.Step(_options.Dt ?? FrameTime());
             }
             if (player?.Failure != null) Console.Error.WriteLine("Diorama: " + player.Failure);
-            exit = player?.ExitCode ?? 0;
+            if (auto?.Failure != null) Console.Error.WriteLine("Diorama: " + auto.Failure);
+            exit = player?.ExitCode ?? auto?.ExitCode ?? 0;
         }
         finally
         {

@@ -123,6 +123,79 @@ public class ScriptedPointerOnCollidersTests
     }
 }
 
+public class ScriptAimTests
+{
+    /// <summary>A post whose pivot is at its foot and whose collider sits above it, and optionally a box in front
+    /// of the collider's centre (hiding part of it) or of all of it.</summary>
+    static (HeadlessHost host, ClickLog log) Scene(float blockerSize)
+    {
+        var host = new HeadlessHost(new EngineOptions { ScreenWidth = 800, ScreenHeight = 600 }, 0.02f);
+        var cam = host.CreateObject("Cam"); cam.Tag = "MainCamera";
+        cam.AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        var post = host.CreateObject("Post");
+        post.Transform.Position = new Vector3(1, -2, 0);
+        var collider = post.AddComponent<BoxCollider>();
+        collider.Center = new Vector3(0, 2, 0);
+        collider.Size = new Vector3(1, 1, 1);
+        if (blockerSize > 0)
+        {
+            var blocker = host.CreateObject("Blocker");
+            blocker.Transform.Position = new Vector3(0.7f, 0, -3); // on the line from the camera to the collider's centre
+            blocker.AddComponent<BoxCollider>().Size = new Vector3(blockerSize, blockerSize, 0.1f);
+        }
+        return (host, post.AddComponent<ClickLog>());
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.3f)]
+    public void Tap_object_lands_on_the_visible_part_of_the_collider_not_on_the_pivot(float blocker)
+    {
+        var (host, log) = Scene(blocker);
+        using var _ = host;
+        Assert.Equal(0, InputScriptPlayer.Run(host, InputScript.Parse("tap-object Post\nwait-frames 2", out var e)!));
+        Assert.Equal(new[] { "press", "release", "click" }, log.Events.Select(e => e.what));
+        // on the front face; beside the hidden centre when the blocker is there
+        Assert.Equal(-0.5f, log.Events[0].point.Z, 3);
+        Assert.Equal(blocker > 0, Vector3.Distance(new Vector3(0.95f, 0, -0.5f), log.Events[0].point) > 0.1f);
+    }
+
+    [Fact]
+    public void An_object_hidden_from_every_side_fails_the_step_after_turning_the_view()
+    {
+        var (host, log) = Scene(4f);
+        using var _ = host;
+        Assert.Equal(1, InputScriptPlayer.Run(host, InputScript.Parse("tap-object Post", out var e)!));
+        Assert.Empty(log.Events);
+        Assert.Contains(host.Log.Entries, e => e.Text.Contains("is hidden from the camera; turning the view", StringComparison.Ordinal));
+        Assert.Contains(host.Log.Errors, e => e.Contains("\"Post\" cannot be seen from any side"));
+    }
+
+    [Fact]
+    public void A_screenshot_is_of_the_frame_before_the_next_step_presses_and_a_quit_after_it_still_draws_it()
+    {
+        using var host = new HeadlessHost(new EngineOptions { ScreenWidth = 800, ScreenHeight = 600 }, 0.02f);
+        var requested = new List<(string file, bool pressed, int frame)>();
+        var player = new InputScriptPlayer(InputScript.Parse("tap 10 10\nscreenshot a.png\ntap 20 20\nscreenshot b.png\nquit", out _)!, host.Engine);
+        int frame = 0;
+        string? pending = null;
+        player.ScreenshotHandler = f => pending = f;
+        while (!player.Finished)
+        {
+            player.BeforeFrame(host.FrameDelta);
+            if (player.Finished) break;
+            // the frame the window would draw and capture now
+            if (pending != null) { requested.Add((pending, host.Input.GetMouseButton(0) || host.Input.GetMouseButtonUp(0), frame)); pending = null; }
+            host.Engine.Step(host.FrameDelta);
+            frame++;
+        }
+        Assert.True(player.QuitRequested);
+        Assert.Equal(new[] { "a.png", "b.png" }, requested.Select(r => r.file));
+        Assert.All(requested, r => Assert.False(r.pressed, $"{r.file} was drawn with a press or release in it"));
+    }
+}
+
 public class AudioTests
 {
     static byte[] Wav(float seconds, int rate = 8000)

@@ -182,10 +182,16 @@ public static class TutorialLevels
         lit.Child("Halo").Rot(90, 0, 0).Scale(0.44f).Mesh(PrimitiveType.Torus, Cream, 28, glow: 1f);
         lantern.Interactive(
                 State(0, transitions: [On("Ring", 1, delay: 0.3f, linked: bell)]),
-                State(1, [Bind(ActionType.Instant, "Light"), Bind(ActionType.Tap, "Finale")]))
+                State(1, [Bind(ActionType.Instant, "Light"), Bind(ActionType.Tap, "Finale")], [On("Finale", 2)]),
+                State(2))
             .With<SphereCollider>(new { _center = new Vector3(0, 1f, 0), _radius = 0.5f })
             .With<SwitchObjects>(new { ActionName = "Light", _objectsToDisable = new[] { dim }, _objectsToEnable = new[] { lit } })
             .With<SphereFinal>(new { ActionName = "Finale", _clip = J.Asset("Animations/Theater/OrbRise") });
+
+        // the hint rings the bell from the opening view, then looks at the lantern from behind the cottage
+        bell.HintViews((0, 22, -20, 0, -10.5f));
+        lantern.HintViews((1, 24, 160, 0, -10.5f));
+        lesson.Goals((bell, 1), (lantern, 2));
 
         var arrows = lesson.Hint("TurnHint", "Drag sideways to turn the view", "UI/Icons/ArrowLeft", "UI/Icons/ArrowRight");
         lesson.Controller.With<TutorialRotate>(new
@@ -234,11 +240,15 @@ public static class TutorialLevels
             float a = i * MathF.PI / 2 + MathF.PI / 4;
             bob.Child("Rope" + i).At(MathF.Cos(a) * 0.24f, 0.4f, MathF.Sin(a) * 0.24f).Scale(0.015f, 0.22f, 0.015f).Mesh(PrimitiveType.Cylinder, Cream, 4);
         }
-        balloon.Interactive(State(0, [Bind(ActionType.Tap, "Finale")]))
+        balloon.Interactive(State(0, [Bind(ActionType.Tap, "Finale")], [On("Finale", 1)]), State(1))
             .With<SphereCollider>(new { _center = new Vector3(0, 0.9f, 0), _radius = 0.8f })
             .With<ActionsSequence>(new { ActionName = "Finale", _actions = new[] { J.Ref<TutorialEndAction>(balloon), J.Ref<SphereFinal>(balloon) } })
             .With<TutorialEndAction>(new { ActionName = "EndTutorial" })
             .With<SphereFinal>(new { ActionName = "FlyAway", _clip = J.Asset("Animations/Theater/OrbRise") });
+
+        // the hint zooms out far enough to show the balloon beside the windmill
+        balloon.HintViews((0, 18, 0, 0, -13f));
+        lesson.Goals((balloon, 1));
 
         var hint = lesson.Hint("ZoomHint", "Scroll or pinch to zoom out", "UI/Icons/ArrowDown", "UI/Icons/ArrowUp");
         lesson.Controller.With<TutorialScale>(new

@@ -350,13 +350,7 @@ public partial class InteractiveObject : Component
     public void Swipe(Vector2 direction)
     {
         if (!_isSwipable || FirstBinding(ActionType.Swipe) < 0) return;
-        bool vertical = false;
-        foreach (var d in _actionDelegates)
-            if (d.Type == ActionType.Swipe && d.SwipeDirection is GeneralDirection.Up or GeneralDirection.Down) vertical = true;
-        var cameraSpace = vertical ? new Vector3(direction.X, direction.Y, 0f) : new Vector3(direction.X, 0f, direction.Y);
-        var cameraTransform = Linker.Instance?.SceneCamera?.CameraTrns;
-        var world = Utility.Normalize(cameraTransform != null ? cameraTransform.TransformDirection(cameraSpace) : cameraSpace);
-        var classified = Utility.GetVectorDirection(world);
+        var classified = ClassifySwipe(direction);
 
         int any = -1;
         for (int i = 0; i < _actionDelegates.Count; i++)
@@ -367,6 +361,20 @@ public partial class InteractiveObject : Component
             if (any < 0 && d.SwipeDirection == GeneralDirection.None) any = i;
         }
         if (any >= 0) PlayAction(_actionDelegates[any]);
+    }
+
+    /// <summary>The world direction a swipe with this unit screen direction (x right, y up) means for this object now:
+    /// through the scene camera, in the screen plane when a live swipe binding goes up or down, else laid flat
+    /// (screen up is the camera's forward).</summary>
+    public GeneralDirection ClassifySwipe(Vector2 direction)
+    {
+        bool vertical = false;
+        foreach (var d in _actionDelegates)
+            if (d.Type == ActionType.Swipe && d.SwipeDirection is GeneralDirection.Up or GeneralDirection.Down) vertical = true;
+        var cameraSpace = vertical ? new Vector3(direction.X, direction.Y, 0f) : new Vector3(direction.X, 0f, direction.Y);
+        var cameraTransform = Linker.Instance?.SceneCamera?.CameraTrns;
+        var world = Utility.Normalize(cameraTransform != null ? cameraTransform.TransformDirection(cameraSpace) : cameraSpace);
+        return Utility.GetVectorDirection(world);
     }
 
     /// <summary>Which screen directions the live swipe bindings use.</summary>

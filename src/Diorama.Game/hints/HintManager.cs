@@ -64,26 +64,38 @@ public class HintManager : Component
     /// <summary>Shows the hint for the first open goal; a player request (false) is charged, a system one (true) is free.</summary>
     public virtual void ShowNextHint(bool isSystemCall)
     {
-        if (_hints == null || _hints.Count == 0) return;
+        var hint = FindNextHint();
+        if (hint != null) ShowHint(hint, isSystemCall);
+    }
+
+    /// <summary>The step towards the first open goal, from the backward walk of the goal's object; null (logged)
+    /// when no step leads there, and null without a log line when no goal is open. Changes nothing.</summary>
+    public HintAction? FindNextHint()
+    {
+        if (_hints == null || _hints.Count == 0) return null;
         var entry = _hints[0];
         var hint = entry?.Object?.GetTransitionActionHint(entry.TargetState);
-        if (hint == null)
-        {
-            Log.Error("Object {0}. Hint not found for transition to state {1}.", entry?.Object?.Name, entry?.TargetState);
-            return;
-        }
+        if (hint == null) Log.Error("Object {0}. Hint not found for transition to state {1}.", entry?.Object?.Name, entry?.TargetState);
+        return hint;
+    }
+
+    /// <summary>Shows a found step: turns the camera to its object's viewpoint and marks the object, then charges the
+    /// hint unless the system asked. False (nothing shown, nothing charged) without a hint presentation on the object,
+    /// or when the camera refuses the move.</summary>
+    public bool ShowHint(HintAction hint, bool isSystemCall)
+    {
         var hintUi = hint.Object.HintUi;
         if (hintUi == null)
         {
             Log.Error("Object {0} has no component HintUI.", hint.Object.Name);
-            return;
+            return false;
         }
         if (hint.ActionType == ActionType.Swipe)
             Log.Info("Object: {0}, action type: {1}, swipe direction: {2}", hint.Object.Name, hint.ActionType, hint.SwipeDirection);
         else
             Log.Info("Object: {0}, action type: {1}", hint.Object.Name, hint.ActionType);
 
-        if (!hintUi.ShowHint(hint.ActionType, hint.SwipeDirection, hint.Object.GetSwipeAxis())) return;
+        if (!hintUi.ShowHint(hint.ActionType, hint.SwipeDirection, hint.Object.GetSwipeAxis())) return false;
         _currentHintAction = hint;
         if (!isSystemCall)
         {
@@ -94,6 +106,7 @@ public class HintManager : Component
             if (!PlayerData.IsLevelComplete(index)) PlayerData.SetLevelHintsUsed(index, PlayerData.GetLevelHintsUsed(index) + 1);
         }
         UIManager.Instance?.SetHintActive(true);
+        return true;
     }
 
     /// <summary>Called by every interactive object each time it plays an action, and for the trigger of a linked action:

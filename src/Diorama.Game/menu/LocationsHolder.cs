@@ -28,6 +28,8 @@ public class LocationsHolder : Component
     public int CurrentFocused => _currentFocused;
     public bool IsFocusing => _isFocusing;
     public IReadOnlyList<LocationItem?> Items => _locationItems;
+    /// <summary>The button that opens the focused location (shown only while it can be opened).</summary>
+    public GameObject? PlayButton => _playButton;
 
     /// <summary>When created: listens to the drag source, lays the row out, and focuses the last played location.</summary>
     protected override void Awake()

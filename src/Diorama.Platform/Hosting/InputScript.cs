@@ -16,6 +16,7 @@ public sealed record ScriptStep(int Line, string Command, string[] Args, string 
 /// hold-object &lt;name&gt; &lt;seconds&gt;     swipe-object &lt;name&gt; &lt;dx&gt; &lt;dy&gt;
 /// drag &lt;x1&gt; &lt;y1&gt; &lt;x2&gt; &lt;y2&gt; &lt;seconds&gt;
 /// wheel &lt;notches&gt;                 key &lt;name&gt;
+/// pinch &lt;from-spread&gt; &lt;to-spread&gt; &lt;seconds&gt;
 /// screenshot &lt;file&gt;               expect-log &lt;text&gt;
 /// quit
 /// </code>
@@ -29,7 +30,7 @@ public sealed class InputScript
     {
         ["wait"] = (1, 1), ["wait-frames"] = (1, 1), ["tap"] = (2, 2), ["tap-object"] = (1, 1), ["hold-object"] = (2, 2),
         ["swipe-object"] = (3, 3), ["drag"] = (5, 5), ["wheel"] = (1, 1), ["key"] = (1, 1), ["screenshot"] = (1, 1),
-        ["expect-log"] = (1, 1), ["quit"] = (0, 0),
+        ["expect-log"] = (1, 1), ["quit"] = (0, 0), ["pinch"] = (3, 3),
     };
 
     /// <summary>Parses a script; on a bad line returns null and an error naming the line.</summary>
@@ -66,7 +67,7 @@ public sealed class InputScript
                 {
                     if (!float.TryParse(args[a], NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
                     { error = $"{source}:{i + 1}: \"{args[a]}\" is not a number ({cmd} takes {Usage(cmd)})"; return null; }
-                    if (v < 0 && cmd is "wait" or "wait-frames" or "hold-object" || (cmd == "drag" && a == 4 && v < 0))
+                    if (v < 0 && cmd is "wait" or "wait-frames" or "hold-object" or "pinch" || (cmd == "drag" && a == 4 && v < 0))
                     { error = $"{source}:{i + 1}: \"{args[a]}\" must not be negative"; return null; }
                 }
             if (cmd == "wait-frames" && !int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
@@ -85,7 +86,7 @@ public sealed class InputScript
     {
         "wait" => "<seconds>", "wait-frames" => "<frames>", "tap" => "<x> <y>", "tap-object" => "<name or path>",
         "hold-object" => "<name> <seconds>", "swipe-object" => "<name> <dx> <dy>", "drag" => "<x1> <y1> <x2> <y2> <seconds>",
-        "wheel" => "<notches>", "key" => "<key name>", "screenshot" => "<file>", "expect-log" => "<text>", _ => "no arguments",
+        "wheel" => "<notches>", "key" => "<key name>", "pinch" => "<from-spread> <to-spread> <seconds>", "screenshot" => "<file>", "expect-log" => "<text>", _ => "no arguments",
     };
 
     /// <summary>A key by its name ("Space", "q", "Escape", "F11", "Enter", "1", "Up" ...); None when unknown.</summary>
@@ -174,20 +175,25 @@ public sealed class PointerTouchEmulator
 /// <summary>
 /// Plays an <see cref="InputScript"/> into an engine's input. The host calls <see cref="BeforeFrame"/>
 /// before every <see cref="Engine.Step"/> with that frame's delta; a press and its release always land in
-/// different frames. A failed step (missing object, failed expect-log) stops the script with
-/// <see cref="ExitCode"/> 1 and a message in the log.
+/// different frames. Presses on objects land on the visible centre of the object's colliders
+/// (<see cref="PointerAim"/>); when all of the object is hidden from the camera the view is turned first
+/// (a middle-button drag, up to a full turn). A failed step (missing object, failed expect-log) stops the
+/// script with <see cref="ExitCode"/> 1 and a message in the log.
 /// </summary>
 public sealed class InputScriptPlayer
 {
     const int SwipeFrames = 6;
+    /// <summary>A view turn for a hidden object: pixels of middle-button drag, and how many turns make a full circle at most.</summary>
+    const float TurnPixels = 120f;
+    const int MaxTurns = 12;
     readonly InputScript _script;
     readonly Engine _engine;
     int _index = -1;
     // state of the current step
-    int _phase, _frames;
+    int _phase, _frames, _turns;
     double _elapsed, _duration;
-    Vector2 _from, _to;
     KeyCode _key;
+    readonly PointerGesture _gesture = new();
     readonly PointerTouchEmulator _touch = new();
 
     public InputScriptPlayer(InputScript script, Engine engine) { _script = script; _engine = engine; }
@@ -196,6 +202,8 @@ public sealed class InputScriptPlayer
     public Action<string>? ScreenshotHandler { get; set; }
     /// <summary>Also feed the presses as touches (the desktop's --touch).</summary>
     public bool EmulateTouch { get; set; }
+    /// <summary>The layers whose colliders can hide an object from a press.</summary>
+    public int AimLayers { get; set; } = Physics.DefaultRaycastLayers;
     public bool Finished { get; private set; }
     public bool QuitRequested { get; private set; }
     /// <summary>0 while all is well; 1 after a failed step.</summary>
@@ -227,7 +235,7 @@ public sealed class InputScriptPlayer
     void Next()
     {
         _index++;
-        _phase = 0; _frames = 0; _elapsed = 0;
+        _phase = 0; _frames = 0; _elapsed = 0; _turns = 0;
         if (_index >= _script.Steps.Count) Finished = true;
     }
 
@@ -239,6 +247,8 @@ public sealed class InputScriptPlayer
         Finished = true;
     }
 
+    /// <summary>Where to press the step's object. False with the view being turned (the step tries again when the
+    /// turn is over) or with the step failed.</summary>
     bool ObjectPoint(ScriptStep s, out Vector2 p)
     {
         p = default;
@@ -246,17 +256,29 @@ public sealed class InputScriptPlayer
         if (go == null) { Fail(s, $"no active object \"{s.Args[0]}\""); return false; }
         var cam = Camera.MainOf(_engine);
         if (cam == null) { Fail(s, "the scene has no camera"); return false; }
-        var sp = cam.WorldToScreenPoint(go.Transform.Position);
-        if (sp.Z <= 0) { Fail(s, $"\"{s.Args[0]}\" is behind the camera"); return false; }
-        p = new Vector2(sp.X, sp.Y);
-        return true;
+        var aim = PointerAim.Aim(_engine, cam, go, AimLayers, out p);
+        if (aim is AimResult.Visible or AimResult.NoCollider) return true;
+        if (_turns >= MaxTurns) { Fail(s, $"\"{s.Args[0]}\" cannot be seen from any side"); return false; }
+        if (_turns == 0) _engine.Log.Info("Script line {0}: \"{1}\" is hidden from the camera; turning the view.", s.Line, s.Args[0]);
+        _turns++;
+        _gesture.Turn(new Vector2(_engine.Screen.Width * 0.5f, ScreenHeight * 0.5f), TurnPixels);
+        return false;
     }
+
+    void LogPress(ScriptStep s, Vector2 at)
+        => _engine.Log.Info("Script line {0}: {1} at ({2:0}, {3:0})", s.Line, s.Text, at.X, ScreenHeight - at.Y);
 
     /// <summary>Runs the current step for this frame; true when it is done and the next step may start in the same frame.</summary>
     bool Advance(float dt)
     {
         var s = _script.Steps[_index];
         var input = _engine.Input;
+        // a running gesture (the step's own, or a turn of the view before it) feeds the frame first
+        if (_gesture.IsActive)
+        {
+            if (!_gesture.Step(input, dt)) return false;
+            if (_phase == 1) return true;
+        }
         switch (s.Command)
         {
             case "wait":
@@ -270,65 +292,37 @@ public sealed class InputScriptPlayer
                 return false;
             case "tap":
             case "tap-object":
-                if (_phase == 0)
-                {
-                    if (s.Command == "tap") _from = ToScreen(F(s.Args[0]), F(s.Args[1]));
-                    else if (!ObjectPoint(s, out _from)) return false;
-                    _engine.Log.Info("Script line {0}: {1} at ({2:0}, {3:0})", s.Line, s.Text, _from.X, ScreenHeight - _from.Y);
-                    input.PointerDown(_from);
-                    _phase = 1;
-                    return false;
-                }
-                if (_phase == 1) { input.PointerUp(_from); _phase = 2; return false; }
-                return true;
             case "hold-object":
-                if (_phase == 0)
-                {
-                    if (!ObjectPoint(s, out _from)) return false;
-                    _engine.Log.Info("Script line {0}: {1} at ({2:0}, {3:0})", s.Line, s.Text, _from.X, ScreenHeight - _from.Y);
-                    _duration = F(s.Args[1]);
-                    input.PointerDown(_from);
-                    _phase = 1;
-                    return false;
-                }
-                if (_phase == 1)
-                {
-                    _elapsed += dt;
-                    if (_elapsed + 1e-5 < _duration) { input.PointerMove(_from); return false; }
-                    input.PointerUp(_from); _phase = 2; return false;
-                }
-                return true;
             case "swipe-object":
+            {
+                Vector2 at;
+                if (s.Command == "tap") at = ToScreen(F(s.Args[0]), F(s.Args[1]));
+                else if (!ObjectPoint(s, out at))
+                {
+                    if (!Finished) _gesture.Step(input, dt); // the turn's first frame
+                    return false;
+                }
+                if (s.Command != "swipe-object") LogPress(s, at);
+                else _engine.Log.Info("Script line {0}: {1}", s.Line, s.Text);
+                switch (s.Command)
+                {
+                    case "hold-object": _gesture.Hold(at, F(s.Args[1])); break;
+                    case "swipe-object": _gesture.Swipe(at, at + new Vector2(F(s.Args[1]), -F(s.Args[2])), SwipeFrames); break;
+                    default: _gesture.Tap(at); break;
+                }
+                _phase = 1;
+                return _gesture.Step(input, dt);
+            }
             case "drag":
-                if (_phase == 0)
-                {
-                    if (s.Command == "drag")
-                    {
-                        _from = ToScreen(F(s.Args[0]), F(s.Args[1]));
-                        _to = ToScreen(F(s.Args[2]), F(s.Args[3]));
-                        _duration = F(s.Args[4]);
-                    }
-                    else
-                    {
-                        if (!ObjectPoint(s, out _from)) return false;
-                        _to = _from + new Vector2(F(s.Args[1]), -F(s.Args[2]));
-                        _duration = -1;
-                    }
-                    _engine.Log.Info("Script line {0}: {1}", s.Line, s.Text);
-                    input.PointerDown(_from);
-                    _phase = 1;
-                    return false;
-                }
-                if (_phase == 1)
-                {
-                    _frames++; _elapsed += dt;
-                    float t = _duration < 0 ? (float)_frames / SwipeFrames : _duration <= 0 ? 1f : (float)Math.Min(_elapsed / _duration, 1.0);
-                    input.PointerMove(Vector2.Lerp(_from, _to, Math.Min(t, 1f)));
-                    if (t >= 1f) _phase = 2;
-                    return false;
-                }
-                if (_phase == 2) { input.PointerUp(_to); _phase = 3; return false; }
-                return true;
+                _engine.Log.Info("Script line {0}: {1}", s.Line, s.Text);
+                _gesture.Drag(ToScreen(F(s.Args[0]), F(s.Args[1])), ToScreen(F(s.Args[2]), F(s.Args[3])), F(s.Args[4]));
+                _phase = 1;
+                return _gesture.Step(input, dt);
+            case "pinch":
+                _engine.Log.Info("Script line {0}: {1}", s.Line, s.Text);
+                _gesture.Pinch(new Vector2(_engine.Screen.Width * 0.5f, ScreenHeight * 0.5f), F(s.Args[0]), F(s.Args[1]), F(s.Args[2]));
+                _phase = 1;
+                return _gesture.Step(input, dt);
             case "wheel":
                 if (_phase == 0) { input.AddWheel(F(s.Args[0])); _phase = 1; return false; }
                 return true;
@@ -337,8 +331,14 @@ public sealed class InputScriptPlayer
                 if (_phase == 1) { input.SetKey(_key, false); _phase = 2; return false; }
                 return true;
             case "screenshot":
-                if (ScreenshotHandler != null) ScreenshotHandler(s.Args[0]);
-                else _engine.Log.Info("Script line {0}: screenshot {1} skipped (no window).", s.Line, s.Args[0]);
+                // the picture is the frame drawn next, before any input of the steps after this one
+                if (_phase == 0)
+                {
+                    if (ScreenshotHandler != null) ScreenshotHandler(s.Args[0]);
+                    else _engine.Log.Info("Script line {0}: screenshot {1} skipped (no window).", s.Line, s.Args[0]);
+                    _phase = 1;
+                    return ScreenshotHandler == null;
+                }
                 return true;
             case "expect-log":
                 if (!_engine.Log.Contains(s.Args[0])) { Fail(s, $"\"{s.Args[0]}\" has not been logged"); return false; }
