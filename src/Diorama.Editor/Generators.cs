@@ -23,6 +23,7 @@ public static class Generators
         new("screens", "the \"to be continued\" screen", ScreenScenes.Generate),
         new("tutorial", "the three lessons, with their show-up dummies", TutorialLevels.Generate),
         Level("theater", "the Theater, with its show-up dummies", TheaterLevel.Generate, "Theater", TheaterLevel.ScenePath),
+        Level("library", "the Library, its book and sheet templates and materials, with its show-up dummies", LibraryLevel.Generate, "Library", LibraryLevel.ScenePath),
     ];
 
     /// <summary>A level: its generator also points its build list slot at its scene.</summary>

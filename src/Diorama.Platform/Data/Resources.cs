@@ -111,6 +111,7 @@ public sealed class Resources
                 result = roots.Count > 0 ? roots[0] : null;
             }
         }
+        if (result != null) result.TemplatePath = path;
         _templates[path] = result;
         return result;
     }
@@ -118,7 +119,7 @@ public sealed class Resources
     /// <summary>Registers a template built in code under a path.</summary>
     public GameObject CreateTemplate(string path, string name)
     {
-        var go = new GameObject(name, _engine, null, template: true);
+        var go = new GameObject(name, _engine, null, template: true) { TemplatePath = path };
         _templates[path] = go;
         return go;
     }

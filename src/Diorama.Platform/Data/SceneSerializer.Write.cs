@@ -139,6 +139,8 @@ public static partial class SceneSerializer
         if (v is GameObject or Transform or Component)
         {
             GameObject go = v switch { GameObject g => g, Transform tr => tr.GameObject, Component c => c.GameObject, _ => throw new InvalidOperationException() };
+            // a template from resources is written as its resource, as data assets are
+            if (v is GameObject { TemplatePath: { } templatePath } && ctx.External == null) return new JsonObject { ["$asset"] = templatePath };
             if (!ctx.Inside.Contains(go) || (v is Component comp && comp.Destroyed))
             {
                 if (ctx.External == null) return null;

@@ -40,6 +40,9 @@ public sealed class GameObject
     public int SceneIndex { get; internal set; }
     /// <summary>A template loaded from resources: never active, only copied by Instantiate.</summary>
     public bool IsTemplate { get; }
+    /// <summary>The resource path a template root was loaded from (null for everything else), so a field
+    /// holding the template is written back as that resource.</summary>
+    public string? TemplatePath { get; internal set; }
     public bool IsAlive { get; internal set; } = true;
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeInHierarchy;

@@ -30,7 +30,8 @@ public sealed class BookScript : Component, IColliderPointerHandler
     /// <summary>The pointer went down on the book: every book within the probe is tapped.</summary>
     public void OnPointerPress(PointerHit hit)
     {
-        if (UIManager.Instance?.IsScreenBlocked == true) return;
+        // books take presses while the level is played (not while the show-up copies are on show)
+        if (UIManager.Instance?.IsScreenBlocked == true || SceneController.Instance is { IsReady: false }) return;
         var manager = BookManager.Instance;
         if (manager == null)
         {
