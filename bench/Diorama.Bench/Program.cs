@@ -10,6 +10,9 @@ public static class Program
         ["states"] = StatesBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
+        ["level"] = LevelBench.Run,
+        ["level-autoplay"] = LevelBench.RunAutoplay,
+        ["level-allocs"] = LevelBench.RunAllocs,
     };
 
     public static int Main(string[] args)

@@ -18,6 +18,7 @@ public sealed class DesktopOptions
     public bool Touch;
     public bool Msaa = true;
     public bool Autoplay;
+    public bool Verbose;
 }
 
 /// <summary>Parses the program's arguments; a bad argument gives a message and no options.</summary>
@@ -38,6 +39,7 @@ public static class CommandLine
           --autoplay                 play by the hints until the win (from the menu: the whole game)
           --touch                    emulate touches with the mouse
           --no-msaa                  switch anti-aliasing off
+          --verbose                  show information lines, and the graphics and sound libraries' start-up, on the console
           --help                     show this text
         """;
 
@@ -65,6 +67,7 @@ public static class CommandLine
                 case "--touch": o.Touch = true; break;
                 case "--no-msaa": o.Msaa = false; break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--verbose": o.Verbose = true; break;
                 case "--scene":
                     o.Scene = Value();
                     if (string.IsNullOrWhiteSpace(o.Scene)) return Bad(out error, "--scene needs a build index, scene name or path");

@@ -57,7 +57,10 @@ public sealed class DesktopHost
         }
 
         var folder = _options.DataDir ?? PreferenceStore.DefaultFolder();
-        var log = new Log { WriteToConsole = true };
+        // the console keeps warnings and errors; information lines go to the log file (all of them with --verbose,
+        // and those of a script or an autoplay run, which report their progress there)
+        bool verbose = _options.Verbose || _options.Script != null || _options.Autoplay;
+        var log = new Log { WriteToConsole = true, ConsoleLevel = verbose ? LogLevel.Info : LogLevel.Warning };
         log.OpenFile(Path.Combine(folder, "diorama.log"));
         var prefs = new PreferenceStore(folder, log);
         using var host = new HeadlessHost(new EngineOptions { Log = log, Prefs = prefs, ScreenWidth = _options.Width, ScreenHeight = _options.Height }, _options.Dt ?? 1f / 60f);
@@ -142,7 +145,7 @@ public sealed class DesktopHost
         settings.Antialiasing = _options.Msaa && settings.Antialiasing;
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (settings.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, "Diorama");
         if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("Diorama: the window could not be opened."); return 1; }
@@ -155,7 +158,10 @@ public sealed class DesktopHost
         engine.AddSystem(renderer);
         renderer.Initialize();
         var audio = new RaylibAudioDevice();
-        audio.Open(engine);
+        // the sound library reports a missing sound card on the error stream; that is no news to the player
+        if (!_options.Verbose) Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        using (_options.Verbose ? null : QuietStderr.Begin()) audio.Open(engine);
+        Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var input = new WindowInput { EmulateTouch = _options.Touch };
         var player = _script != null ? new InputScriptPlayer(_script, engine) { EmulateTouch = _options.Touch, ScreenshotHandler = renderer.RequestScreenshot } : null;
         var auto = NewAutoPlayer(engine, sceneIndex);

@@ -14,7 +14,10 @@ namespace Diorama.Desktop;
 
 /// <summary>
 /// Draws the engine's scene model in the raylib window during the Render phase of every frame:
-/// cameras with a target texture first, then the screen cameras by depth. Each camera: clear (sky
+/// cameras with a target texture first, then the screen cameras by depth. A texture camera (a portal's
+/// or a monitor's view) is a full extra pass of the scene, so it draws only in frames where an active mesh in
+/// view of a screen camera shows its texture, at the texture's own (small) size, with the main camera's
+/// shadow map instead of a shadow pass of its own, and without the meshes that show its own texture. Each camera: clear (sky
 /// gradient or colour), shadow map of the main directional light, opaque meshes, transparent meshes
 /// back to front, line renderers and particles; then the glow post-effect of the main camera (what
 /// shines by itself — emissive materials, lines, additive particles — is drawn again at quarter size,
@@ -39,7 +42,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
     Texture2D _particleTexture;
     RenderTexture2D _glowA, _glowB;
     int _locLightDir, _locLightColor, _locAmbSky, _locAmbGround, _locViewPos, _locEmission, _locShadowStrength,
-        _locShadowsOn, _locShadowTexel, _locLightVP, _locTexST, _locShadowMap, _locGlowPass, _locNormalOffset, _locDirection, _locIntensity,
+        _locShadowsOn, _locShadowTexel, _locLightVP, _locTexST, _locShadowMap, _locGlowPass, _locAdditive, _locNormalOffset, _locDirection, _locIntensity,
         _locCrossSection, _locCutCenter, _locCrossColor;
     readonly HashSet<string> _unknownShaders = new();
     Matrix4x4 _lightVP;
@@ -52,6 +55,8 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
     public int FramesDrawn { get; private set; }
     /// <summary>Meshes drawn in the last frame (all cameras).</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Texture cameras drawn in the last frame (each is a full extra pass of the scene).</summary>
+    public int TargetPasses { get; private set; }
     /// <summary>Called by the host each frame around the engine step: begin/end the window frame itself.</summary>
     public bool ManageFrame { get; set; } = true;
 
@@ -75,6 +80,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _blur = Raylib.LoadShaderFromMemory(null, Shaders.BlurFragment);
         _locGlowPass = Raylib.GetShaderLocation(_lit, "glowPass");
+        _locAdditive = Raylib.GetShaderLocation(_lit, "additive");
         _locNormalOffset = Raylib.GetShaderLocation(_lit, "normalOffset");
         _locCrossSection = Raylib.GetShaderLocation(_lit, "crossSection");
         _locCutCenter = Raylib.GetShaderLocation(_lit, "cutCenter");
@@ -130,24 +136,32 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         var light = Light.MainOf(Engine);
         var settings = Engine.GetSystem<RenderSettings>();
 
-        foreach (var cam in cams)
+        var main = cams.LastOrDefault(c => c.TargetTexture == null && c.GameObject.Tag == "MainCamera") ?? cams.LastOrDefault(c => c.TargetTexture == null);
+        TargetPasses = 0;
+        if (cams.Any(c => c.TargetTexture != null))
         {
-            if (cam.TargetTexture == null) continue;
-            var rt = TargetFor(cam.TargetTexture);
-            PrepareShadows(cam, light, settings);
-            Raylib.BeginTextureMode(rt);
-            ClearFor(cam, settings, rt.Texture.Width, rt.Texture.Height, first: true);
-            DrawCamera(cam, light, settings);
-            Raylib.EndTextureMode();
+            // texture cameras draw only what the screen shows this frame, and share the main camera's shadow map
+            FindShownTargets(cams);
+            bool shadowed = false;
+            foreach (var cam in cams)
+            {
+                if (cam.TargetTexture == null || !_shownTargets.Contains(cam.TargetTexture)) continue;
+                if (!shadowed && main != null) { PrepareShadows(main, light, settings); shadowed = true; }
+                var rt = TargetFor(cam.TargetTexture);
+                Raylib.BeginTextureMode(rt);
+                ClearFor(cam, settings, rt.Texture.Width, rt.Texture.Height, first: true);
+                DrawCamera(cam, light, settings);
+                Raylib.EndTextureMode();
+                TargetPasses++;
+            }
         }
 
         if (ManageFrame) Raylib.BeginDrawing();
-        var main = cams.LastOrDefault(c => c.TargetTexture == null && c.GameObject.Tag == "MainCamera") ?? cams.LastOrDefault(c => c.TargetTexture == null);
         bool first = true;
         foreach (var cam in cams)
         {
             if (cam.TargetTexture != null) continue;
-            PrepareShadows(cam, light, settings);
+            if (cam != main || _shadowFrame != FramesDrawn) PrepareShadows(cam, light, settings);
             ClearFor(cam, settings, w, h, first);
             DrawCamera(cam, light, settings);
             first = false;
@@ -270,10 +284,12 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         var camPos = cam.Transform.Position;
         var camFwd = cam.Transform.Forward;
         _opaque.Clear(); _transparent.Clear();
+        var target = cam.TargetTexture;
         foreach (var r in Engine.FindObjectsOfType<Renderer>())
         {
             if (!r.IsActiveAndEnabled) continue;
             var mat = r.SharedMaterial;
+            if (target != null && r is MeshRenderer && ReferenceEquals(RenderTargetOf(mat), target)) continue; // never read what is being drawn
             bool transparent = r is LineRenderer || (mat != null && (mat.IsTransparent || HasAlphaOverride(r)));
             if (transparent) _transparent.Add((r, Vector3.Dot(r.Bounds.Center - camPos, camFwd)));
             else if (r is MeshRenderer mr) _opaque.Add(mr);
@@ -358,12 +374,27 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
             Raylib.SetShaderValue(_lit, _locCrossColor, new Vector4(cross.R, cross.G, cross.B, 1f), ShaderUniformDataType.Vec4);
         }
         bool special = mat.DepthTest != DepthTest.LessEqual;
-        if (special || cut) Rlgl.DrawRenderBatchActive();
+        bool additive = mat.IsAdditive;
+        if (special || cut || additive) Rlgl.DrawRenderBatchActive();
         if (special) Gl.DepthFunc(mat.DepthTest);
         if (cut) Rlgl.DisableBackfaceCulling(); // the inside shows through the cut
+        if (additive)
+        {
+            // light beams add to what is behind them, both faces, without hiding anything
+            Raylib.SetShaderValue(_lit, _locAdditive, 1, ShaderUniformDataType.Int);
+            Rlgl.SetBlendMode(BlendMode.Additive);
+            Rlgl.DisableBackfaceCulling();
+        }
         Raylib.DrawMesh(mesh.Value, _litMat, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
         DrawCalls++;
         if (cut) Rlgl.EnableBackfaceCulling();
+        if (additive)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SetShaderValue(_lit, _locAdditive, 0, ShaderUniformDataType.Int);
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.EnableBackfaceCulling();
+        }
         if (special) Gl.DepthFunc(DepthTest.LessEqual);
     }
 
@@ -376,7 +407,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
     string ShaderOf(PMaterial mat)
     {
         var name = mat.Shader;
-        if (string.IsNullOrEmpty(name) || name == LitShader || name == CrossSectionShader) return string.IsNullOrEmpty(name) ? LitShader : name;
+        if (string.IsNullOrEmpty(name) || name == LitShader || name == CrossSectionShader || name == PMaterial.AdditiveShader) return string.IsNullOrEmpty(name) ? LitShader : name;
         if (_unknownShaders.Add(name)) Engine.Log.Error("Shader {0} is not known; the material is drawn lit.", name);
         return LitShader;
     }
@@ -415,6 +446,44 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
     }
 
     readonly Dictionary<string, PRenderTexture> _targetTextures = new();
+    readonly HashSet<PRenderTexture> _shownTargets = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The render texture a material shows (its run-time texture, or the target asset its main texture names), or null.</summary>
+    PRenderTexture? RenderTargetOf(PMaterial? mat)
+    {
+        if (mat == null) return null;
+        if (mat.RuntimeTexture is PRenderTexture prt) return prt;
+        if (string.IsNullOrEmpty(mat.MainTexture)) return null;
+        if (!_textures.ContainsKey(mat.MainTexture)) TextureOf(mat, out _);
+        return _targetTextures.TryGetValue(mat.MainTexture, out var rt) ? rt : null;
+    }
+
+    /// <summary>Collects the render textures that an active mesh in view of a screen camera shows.</summary>
+    void FindShownTargets(List<PCamera> cams)
+    {
+        _shownTargets.Clear();
+        foreach (var r in Engine.FindObjectsOfType<MeshRenderer>())
+        {
+            if (!r.IsActiveAndEnabled) continue;
+            var t = RenderTargetOf(r.SharedMaterial);
+            if (t == null || _shownTargets.Contains(t)) continue;
+            var b = r.Bounds;
+            foreach (var cam in cams)
+                if (cam.TargetTexture == null && InView(cam, b)) { _shownTargets.Add(t); break; }
+        }
+    }
+
+    /// <summary>Whether a box may be seen by a camera (a sphere round it against the view pyramid).</summary>
+    static bool InView(PCamera cam, Bounds b)
+    {
+        var local = Quaternion.Inverse(cam.Transform.Rotation).Rotate(b.Center - cam.Transform.Position);
+        float r = b.Extents.Length();
+        if (local.Z + r < cam.NearClipPlane || local.Z - r > cam.FarClipPlane) return false;
+        float tan = MathF.Tan(cam.FieldOfView * 0.5f * Mathf.Deg2Rad), tanX = tan * cam.Aspect;
+        float z = MathF.Max(local.Z, 0f);
+        return MathF.Abs(local.Y) <= z * tan + r * MathF.Sqrt(1 + tan * tan)
+            && MathF.Abs(local.X) <= z * tanX + r * MathF.Sqrt(1 + tanX * tanX);
+    }
     static Texture2D WhiteTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     RenderTexture2D TargetFor(PRenderTexture t)
@@ -550,7 +619,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         foreach (var (r, _) in _transparent)
         {
             if (r is LineRenderer lr) DrawLine(lr, cam.Transform.Position);
-            else if (r is MeshRenderer mr && EmissionOf(mr).A > 0) DrawMeshRenderer(mr);
+            else if (r is MeshRenderer mr && (EmissionOf(mr).A > 0 || mr.SharedMaterial?.IsAdditive == true)) DrawMeshRenderer(mr);
         }
         DrawParticles(cam, additiveOnly: true);
         End3D();

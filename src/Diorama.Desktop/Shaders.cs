@@ -49,6 +49,7 @@ static class Shaders
         uniform int shadowsOn;
         uniform float shadowTexel;
         uniform int glowPass;
+        uniform int additive;
         // the cross-section shader: geometry in front of the cut (z below cutCenter.x) and above it (y over
         // cutCenter.y) is cut away, and the inside seen through the opening (back faces) is painted crossColor
         uniform int crossSection;
@@ -88,6 +89,16 @@ static class Shaders
             vec4 base = tex * colDiffuse;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
+            if (additive == 1)
+            {
+                // a beam of light: unlit, strongest where it faces the eye and towards its source (v = 1 at the source)
+                vec3 e = normalize(viewPos - fragPosition);
+                float facing = pow(abs(dot(n, e)), 1.5);
+                float along = clamp(1.0 - fragTexCoord.y, 0.0, 1.0);
+                finalColor = vec4(base.rgb, base.a * facing * along * along);
+                if (glowPass == 1) finalColor = vec4(base.rgb * finalColor.a * 0.5, 1.0);
+                return;
+            }
             float ndl = dot(n, -lightDir);
             // wrapped diffuse keeps the terminator soft
             float diff = clamp((ndl + 0.25) / 1.25, 0.0, 1.0);

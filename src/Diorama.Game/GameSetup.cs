@@ -23,6 +23,8 @@ public static class GameSetup
         AdsManager.Instance = null;
         AnalyticManager.Instance = null;
         AudioManager.Instance = null;
+        PortalsManager.Instance = null;
+        CubeManager.Instance = null;
         PlayerData.Bind(engine);
         LocalizationManager.Bind(engine);
     }

@@ -34,6 +34,7 @@ static class GameProcess
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(ExecutablePath());
         psi.ArgumentList.Add("--data-dir"); psi.ArgumentList.Add(dataDir);
+        psi.ArgumentList.Add("--verbose");   // the tests read the information lines
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DIORAMA_CONTENT"] = contentDir;
         psi.Environment["LP_NUM_THREADS"] = "4";

@@ -47,6 +47,8 @@ public sealed class HiddenObjectTests : GameTest
         var services = Host.CreateObject("Services");
         _analytics = services.AddComponent<RecordingAnalytics>();
         Host.StepFrames(2);
+        Assert.False(View.ActiveSelf);   // out of sight until the level is ready (or for good once found)
+        SceneController.Instance!.SwitchToMainObjects();
     }
 
     static void Found(params int[] levels)

@@ -171,7 +171,7 @@ public sealed class HintTests : LevelUiTest
     }
 
     [Fact]
-    public void After_ten_idle_seconds_the_button_pulses_once_and_its_first_tap_explains_it_without_a_hint()
+    public void After_ten_idle_seconds_the_button_pulses_once_and_a_press_while_it_pulses_gives_the_hint()
     {
         SceneController.Instance!.SwitchToMainObjects();
         var blink = UiObject("MainPanel/HintButton").GetComponent<HintButtonBlinkAnimation>()!;
@@ -184,18 +184,15 @@ public sealed class HintTests : LevelUiTest
         Assert.True(Indicator.IsFirstHintAnimActive);
         Assert.True(PlayerData.IsFirstHintShown());
         Assert.True(blink.Enabled);
+        Assert.True(ButtonPart("Notice").ActiveSelf);         // saying what the pulse is about
         Host.StepSeconds(0.3);
         Assert.True(halo.Color.A > 0.3f);                     // pulsing from the authored transparent halo
 
+        // a pulsing button is pressable: the press ends the pulse and gives the hint
         PressHint();
-        Assert.True(ButtonPart("Notice").ActiveSelf);
         Assert.False(Indicator.IsFirstHintAnimActive);
         Assert.False(blink.Enabled);
         Assert.Equal(0f, halo.Color.A);                       // the authored colour is back
-        Assert.Equal(2, PlayerData.GetHintsCount());
-        Assert.Null(Hints.CurrentHintAction);
-
-        PressHint();
         Assert.False(ButtonPart("Notice").ActiveSelf);
         Assert.Equal(1, PlayerData.GetHintsCount());
         Assert.NotNull(Hints.CurrentHintAction);

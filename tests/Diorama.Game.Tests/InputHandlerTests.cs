@@ -380,3 +380,59 @@ public sealed class EmulatedTouchTests : RigTest
         Assert.Equal(["Lever"], Taps);
     }
 }
+
+/// <summary>Every touch answers: a press on a tap the object takes, a wiggle on one it refuses, nothing on scenery;
+/// the object's pose is exactly what it was once the answer is over.</summary>
+[Collection("Game")]
+public sealed class TouchAnswerTests : RigTest
+{
+    readonly InteractiveObject _door, _gate, _rock;
+    readonly TouchAnswer _answer;
+
+    public TouchAnswerTests()
+    {
+        _door = Target("Door", new Vector3(-2, 0, 0), (Bind(ActionType.Tap, "Open"), new DummyAction()));
+        _gate = Target("Gate", new Vector3(2, 0, 0), (Bind(ActionType.Tap, "Lift"), new DummyAction()));
+        _gate.States[0].Conditions = [new StateCondition(_door, 5)];   // never met here: every tap is refused
+        _rock = Target("Rock", new Vector3(0, -2, 0));                  // takes no input in any state
+        _answer = Handler.GameObject.AddComponent<TouchAnswer>();
+    }
+
+    static void AssertNear(Vector3 expected, Vector3 actual) => Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"{actual} is not {expected}");
+
+    [Theory]
+    [InlineData("Door", true, false)]
+    [InlineData("Gate", false, true)]
+    public void A_taken_tap_presses_the_object_a_refused_one_wiggles_it_and_both_end_where_they_began(string name, bool squashes, bool turns)
+    {
+        var obj = name == "Door" ? _door : _gate;
+        obj.Transform.LocalScale = new Vector3(1.5f, 2f, 1.5f);
+        obj.Transform.EulerAngles = new Vector3(0, 30, 0);
+        var scale = obj.Transform.LocalScale;
+        var rotation = obj.Transform.LocalRotation;
+
+        Host.Tap(At(obj));
+        Assert.Equal(1, _answer.ActiveCount);
+        Host.StepFrames(2);
+        Assert.Equal(squashes, obj.Transform.LocalScale.Y < scale.Y - 0.01f);
+        Assert.Equal(turns, MathF.Abs(Quaternion.Dot(rotation, obj.Transform.LocalRotation)) < 0.99999f);
+
+        Host.StepSeconds(0.5);
+        Assert.Equal(0, _answer.ActiveCount);
+        AssertNear(scale, obj.Transform.LocalScale);
+        Assert.True(MathF.Abs(Quaternion.Dot(rotation, obj.Transform.LocalRotation)) > 0.999999f);
+    }
+
+    [Fact]
+    public void Scenery_and_a_moving_object_keep_still()
+    {
+        Host.Tap(At(_rock));
+        Assert.Equal(0, _answer.ActiveCount);
+
+        // an answer rides on top of a move that happens meanwhile, and takes back only its own part
+        Host.Tap(At(_door));
+        _door.Transform.LocalScale *= 2f;
+        Host.StepSeconds(0.5);
+        AssertNear(new Vector3(2, 2, 2), _door.Transform.LocalScale);
+    }
+}

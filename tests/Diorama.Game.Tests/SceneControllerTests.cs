@@ -149,7 +149,7 @@ public sealed class SceneControllerTests : LevelTest
     [Fact]
     public void With_button_start_the_show_up_waits_for_the_space_key()
     {
-        EditLevel = s => s.Replace("\"_buttonStart\": false", "\"_buttonStart\": true", StringComparison.Ordinal);
+        EditLevel = s => s.Replace("\"component\": \"SceneController\"", "\"component\": \"SceneController\", \"_buttonStart\": true", StringComparison.Ordinal);
         Play(handOver: false);
         Host.StepSeconds(3);
         Assert.False(Controller.IsStarted);

@@ -33,7 +33,10 @@ public sealed class ShowUpTests : LevelTest
         // B after A's 1 s show, C after B's 0.5 s show; C's 0.25 s ends the show-up
         Host.StepFrames(1);
         Assert.True(Controller.IsStarted);
+        // a node waits out of sight for its turn, and has its own size once shown
+        Assert.Equal(System.Numerics.Vector3.Zero, Host.Object("DUMMY_B").Transform.LocalScale);
         Host.StepSeconds(1.5);
+        Assert.Equal(System.Numerics.Vector3.One, Host.Object("DUMMY_B").Transform.LocalScale);
         Assert.Equal(["DUMMY_A@0.125", "DUMMY_B@1.125", "DUMMY_C@1.625"], _begins);
         Assert.False(Controller.IsReady);
         Host.Tap(Host.ScreenPointOf(Host.Object("DUMMY_B")));   // a dummy takes no input

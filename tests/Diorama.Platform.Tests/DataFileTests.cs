@@ -204,19 +204,17 @@ public class DataFileTests : EngineTest, IDisposable
     }
 
     [Fact]
-    public void A_field_holding_a_template_is_written_back_as_its_resource_and_copies_keep_the_template()
+    public void A_field_holding_a_template_is_written_back_as_its_resource_path()
     {
         Directory.CreateDirectory(Path.Combine(_dir, "Resources", "Prefabs"));
-        File.WriteAllText(Path.Combine(_dir, "Resources", "Prefabs", "Lamp.prefab.json"),
-            """{ "objects": [ { "name": "Lamp", "components": [ { "component": "Linked", "Speed": 4 } ] } ] }""");
+        File.WriteAllText(Path.Combine(_dir, "Resources", "Prefabs", "Lamp.prefab.json"), """{ "objects": [ { "name": "Lamp" } ] }""");
         var roots = Load("""{ "objects": [ { "name": "Spawner", "components": [ { "component": "Linked", "Other": { "$asset": "Prefabs/Lamp" } } ] } ] }""");
-        var template = Engine.Resources.Load<GameObject>("Prefabs/Lamp")!;
-        Assert.Same(template, roots[0].GetComponent<Linked>()!.Other);
-        var written = SceneSerializer.WriteScene(roots).ToJsonString();
-        Assert.Contains("\"Other\":{\"$asset\":\"Prefabs/Lamp\"}", written);
-        var copy = Engine.Instantiate(roots[0]);
-        Assert.Same(template, copy.GetComponent<Linked>()!.Other);
-        Assert.Null(copy.TemplatePath);
+        var text = SceneSerializer.ToJsonText(SceneSerializer.WriteScene(roots));
+        Assert.Contains("\"$asset\": \"Prefabs/Lamp\"", text);
+
+        var again = Load(text);
+        Assert.Same(Engine.Resources.Load<GameObject>("Prefabs/Lamp"), again[0].GetComponent<Linked>()!.Other);
+        Assert.Empty(Host.Log.Errors);
     }
 
     [Fact]

@@ -98,3 +98,35 @@ public class SceneTests : EngineTest
         Assert.Same(child.GetComponent<Recorder>(), root.GetComponentInChildren<Recorder>());
     }
 }
+
+public class MainCameraLookupTests : EngineTest
+{
+    Camera Cam(string name, string tag = "Untagged", GameObject? parent = null)
+    {
+        var go = Host.CreateObject(name, parent?.Transform);
+        go.Tag = tag;
+        return go.AddComponent<Camera>();
+    }
+
+    [Fact]
+    public void The_main_camera_is_the_enabled_tagged_one_first_in_the_hierarchy_else_any_enabled_one_and_never_a_texture_camera()
+    {
+        Assert.Null(Camera.MainOf(Engine));
+        var plain = Cam("Plain");
+        Assert.Same(plain, Camera.MainOf(Engine));
+        var holder = Host.CreateObject("Holder");
+        var late = Cam("Late", "MainCamera");
+        var early = Cam("Early", "MainCamera", holder); // enabled after "Late", but earlier in the hierarchy
+        Assert.Same(early, Camera.MainOf(Engine));
+        holder.SetActive(false);
+        Assert.Same(late, Camera.MainOf(Engine));
+        late.Enabled = false;
+        Assert.Same(plain, Camera.MainOf(Engine));
+        plain.TargetTexture = new RenderTexture(8, 8);
+        Assert.Null(Camera.MainOf(Engine));
+        late.Enabled = true;
+        Engine.Destroy(late.GameObject);
+        Host.StepFrames(1);
+        Assert.Null(Camera.MainOf(Engine));
+    }
+}

@@ -55,9 +55,10 @@ public sealed class LevelSkeleton
     readonly List<Node> _extra = new();
     Node _look = new Node("Look").With<SceneLook>();
     Node _sun = new Node("Sun").Rot(50, -30, 0).With<Light>(new { Intensity = 1f });
-    Node? _hints, _battery, _music;
+    Node? _hints, _battery, _music, _checkpoints;
+    float? _failPanelDelay;
     (Node node, float delay)[] _showUp = [];
-    Vector3 _pivot; float _pitch = 24, _yaw, _distance = 14, _minZoom = 8, _maxZoom = 20, _fov = 42;
+    Vector3 _pivot; float _pitch = 24, _yaw, _distance = 14, _minZoom = 8, _maxZoom = 20, _fov = 42, _minPitch = 4, _maxPitch = 60;
     Color _background = Palette.Black;
 
     /// <param name="scenePath">the scene file below the content folder ("Scenes/!Levels/&lt;Level&gt;/&lt;Level&gt;.scene.json")</param>
@@ -96,10 +97,14 @@ public sealed class LevelSkeleton
     }
 
     /// <summary>The start view: the rig stands at <paramref name="pivot"/> turned by the angles, the camera
-    /// <paramref name="distance"/> behind it; the wheel and pinch zoom between the limits.</summary>
-    public LevelSkeleton View(Vector3 pivot, float pitch, float yaw, float distance, float minZoom, float maxZoom, Color background, float fieldOfView = 42f)
+    /// <paramref name="distance"/> behind it; the wheel and pinch zoom between the limits. The tilt stays within
+    /// <paramref name="minPitch"/>..<paramref name="maxPitch"/>: by default never below the island's rim, so its
+    /// underside stays out of view.</summary>
+    public LevelSkeleton View(Vector3 pivot, float pitch, float yaw, float distance, float minZoom, float maxZoom, Color background,
+        float fieldOfView = 42f, float minPitch = 4f, float maxPitch = 60f)
     {
         (_pivot, _pitch, _yaw, _distance, _minZoom, _maxZoom, _background, _fov) = (pivot, pitch, yaw, distance, minZoom, maxZoom, background, fieldOfView);
+        (_minPitch, _maxPitch) = (minPitch, maxPitch);
         return this;
     }
 
@@ -125,6 +130,13 @@ public sealed class LevelSkeleton
     /// <summary>The level's looping music bed.</summary>
     public LevelSkeleton Music(float volume = 0.5f) { _music = Logic.Music(volume); return this; }
 
+    /// <summary>The level's checkpoint variants: child i of <paramref name="holder"/> (inactive) is where a restart
+    /// after checkpoint i resumes, with every object the rest of the level needs (and a hint manager of its own).</summary>
+    public LevelSkeleton Checkpoints(Node holder) { _checkpoints = holder; return this; }
+
+    /// <summary>Seconds between a fail and its panel (0 when not given).</summary>
+    public LevelSkeleton FailPanelDelay(float seconds) { _failPanelDelay = seconds; return this; }
+
     /// <summary>Another object at the top of the scene (after the level UI, before the hints).</summary>
     public LevelSkeleton Add(Node node) { _extra.Add(node); return this; }
 
@@ -144,15 +156,26 @@ public sealed class LevelSkeleton
         _dummyHolder.Child("Migration").With<MigrationManager>(new { _initialController = showUp });
         Rig.At(_pivot.X, _pivot.Y, _pivot.Z).Rot(_pitch, _yaw, 0);
         Camera.At(0, 0, -_distance).With<Platform.Camera>(new { FieldOfView = _fov, BackgroundColor = _background });
-        Rig.With<MainCamera>(new { _camera = Camera, _minZoomDistance = _minZoom, _maxZoomDistance = _maxZoom });
+        Rig.With<MainCamera>(new { _camera = Camera, _minZoomDistance = _minZoom, _maxZoomDistance = _maxZoom, _minPitch, _maxPitch });
+        var controller = new JsonObject
+        {
+            ["_mainHolder"] = J.Value(MainHolder), ["_initialsDummyHolder"] = J.Value(_dummyHolder),
+            ["_initialSequence"] = J.Value(showUp), ["_mainHintsManager"] = J.Value(_hints),
+        };
+        if (_checkpoints != null) controller["_checkpointsHolder"] = J.Value(_checkpoints);
+        if (_failPanelDelay is float delay) controller["_failPanelShowDelay"] = J.Value(delay);
         var level = new Node("Level")
-            .With<SceneController>(new { _mainHolder = MainHolder, _initialsDummyHolder = _dummyHolder, _initialSequence = showUp, _mainHintsManager = _hints })
+            .With<SceneController>(controller)
             .With<Linker>(new { _sceneCamera = Rig });
         var input = new Node("Input")
             .With<GlobalInputHandler>(new { _interactiveObjectsLayer = InteractiveMask })
             .With<VerticalRotationInput>();
+        // every touch answers: a press and a click when taken, a wiggle and a dull knock when refused
+        var press = input.Child("PressSound").With<AudioBase>(new { Clip = J.Asset("Audio/Sounds/Tap"), _volume = 0.45f });
+        var refuse = input.Child("RefuseSound").With<AudioBase>(new { Clip = J.Asset("Audio/Sounds/Nope"), _volume = 0.6f });
+        input.With<TouchAnswer>(new { _pressSound = press, _refuseSound = refuse });
         var objects = new JsonArray();
-        foreach (var n in new[] { _look, _sun, MainHolder, _dummyHolder, showUp, Rig, level, input, LevelUI }.Concat(_extra).Concat([_hints, _battery, _music]))
+        foreach (var n in new[] { _look, _sun, MainHolder, _dummyHolder, _checkpoints, showUp, Rig, level, input, LevelUI }.Concat(_extra).Concat([_hints, _battery, _music]))
             if (n != null) objects.Add(n.ToJson());
         return new JsonObject { ["objects"] = objects };
     }

@@ -38,6 +38,7 @@ public static class Palette
     public static readonly Color Wall = new(0.96f, 0.86f, 0.68f);
     public static readonly Color Water = new(0.35f, 0.62f, 0.78f, 0.85f);
 
+<<<<<<< HEAD
     // ---- the library ----
     /// <summary>Book cloth: oxblood, bottle green, ochre, plum, teal, calf brown and the blue of the books that hide the lever.</summary>
     public static readonly Color BookRed = new(0.66f, 0.18f, 0.16f);
@@ -54,6 +55,24 @@ public static class Palette
     public static readonly Color LibraryWall = new(0.55f, 0.40f, 0.33f);
     public static readonly Color Floorboard = new(0.46f, 0.30f, 0.19f);
     public static readonly Color Ember = new(1f, 0.55f, 0.18f);
+=======
+    // ---- the portal lab ----
+    /// <summary>The lab's warm cream walls and their teal trim.</summary>
+    public static readonly Color LabWall = new(0.93f, 0.86f, 0.74f);
+    public static readonly Color LabTrim = new(0.24f, 0.55f, 0.56f);
+    /// <summary>The two floor tiles of the lab.</summary>
+    public static readonly Color LabTile = new(0.84f, 0.78f, 0.7f);
+    public static readonly Color LabTileDark = new(0.72f, 0.64f, 0.56f);
+    /// <summary>Brushed steel of machines and panels.</summary>
+    public static readonly Color Steel = new(0.62f, 0.64f, 0.68f);
+    public static readonly Color SteelDark = new(0.38f, 0.4f, 0.45f);
+    /// <summary>The two portal colours and the red of laser beams.</summary>
+    public static readonly Color PortalOrange = new(1f, 0.55f, 0.12f);
+    public static readonly Color PortalBlue = new(0.2f, 0.6f, 1f);
+    public static readonly Color Beam = new(1f, 0.2f, 0.15f);
+    /// <summary>Glass of cases and flasks.</summary>
+    public static readonly Color Glass = new(0.7f, 0.9f, 0.95f, 0.35f);
+>>>>>>> main
 
     // ---- skies ----
     /// <summary>A night-blue painted sky (the Theater's backdrop).</summary>

@@ -20,6 +20,7 @@ public static class SoundGenerator
         yield return ("Audio/Sounds/Thud", Thud());
         yield return ("Audio/Sounds/Switch", Switch());
         yield return ("Audio/Sounds/Chime", Chime());
+        yield return ("Audio/Sounds/Nope", Nope());
         yield return ("Audio/Music/MusicBed", MusicBed());
     }
 
@@ -128,6 +129,22 @@ public static class SoundGenerator
             o[i] = (MathF.Sin(phase) * 0.55f + lp * 1.2f) * MathF.Exp(-t * 14f);
         }
         return Fade(o, 0.002f, 0.05f);
+    }
+
+    /// <summary>A soft, dull double knock: the answer to a touch the object cannot take yet.</summary>
+    static float[] Nope()
+    {
+        var o = Buffer(0.24f);
+        var noise = new Noise(53);
+        float lp = 0f;
+        for (int i = 0; i < o.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            lp += (noise.Next() - lp) * 0.08f;
+            float knock(float start) => t < start ? 0f : MathF.Exp(-(t - start) * 38f) * (MathF.Sin(Tau * 190f * (t - start)) * 0.5f + lp * 0.6f);
+            o[i] = knock(0f) + knock(0.11f) * 0.7f;
+        }
+        return Fade(o, 0.002f, 0.03f);
     }
 
     static float[] Switch()

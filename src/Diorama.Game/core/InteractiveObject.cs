@@ -290,32 +290,35 @@ public partial class InteractiveObject : Component
     // ---- play requests ----
 
     /// <summary>Plays the first live binding of <paramref name="type"/> when the object is free, ready
-    /// (Init and Instant also before) and its current state's conditions and restrictions allow it.</summary>
-    public void PlayAction(ActionType type)
+    /// (Init and Instant also before) and its current state's conditions and restrictions allow it.
+    /// True when an action was started.</summary>
+    public bool PlayAction(ActionType type)
     {
-        if (_isInTransition || _isInAction || !StateAllowsPlay()) return;
-        if (FirstBinding(type) < 0) return;
-        if (type != ActionType.Init && type != ActionType.Instant && !_isReady) return;
+        if (_isInTransition || _isInAction || !StateAllowsPlay()) return false;
+        if (FirstBinding(type) < 0) return false;
+        if (type != ActionType.Init && type != ActionType.Instant && !_isReady) return false;
         HintManager.Instance?.OnPlayAction(this, type, GeneralDirection.None);
         IsInAction = true;
         int i = FirstBinding(type);
-        if (i < 0) return;
+        if (i < 0) return false;
         var component = _actionDelegates[i].ActionComponent;
         component.Play();
         _activeAction = component;
         if (type == ActionType.Trigger) ResetLinkedTriggers();
+        return true;
     }
 
-    /// <summary>Plays a given binding (swipes); no exemption for Init or Instant.</summary>
-    public void PlayAction(ActionDelegates action)
+    /// <summary>Plays a given binding (swipes); no exemption for Init or Instant. True when the action was started.</summary>
+    public bool PlayAction(ActionDelegates action)
     {
-        if (_isInTransition || _isInAction || !_isReady || !StateAllowsPlay()) return;
+        if (_isInTransition || _isInAction || !_isReady || !StateAllowsPlay()) return false;
         var component = action.ActionComponent;
-        if (component == null) return;
+        if (component == null) return false;
         HintManager.Instance?.OnPlayAction(this, action.Type, action.SwipeDirection);
         IsInAction = true;
         component.Play();
         _activeAction = component;
+        return true;
     }
 
     /// <summary>As <see cref="PlayAction(ActionType)"/>, but a running action is cancelled first instead of refusing.</summary>
@@ -335,21 +338,24 @@ public partial class InteractiveObject : Component
         if (type == ActionType.Trigger) ResetLinkedTriggers();
     }
 
-    /// <summary>Press (true) plays the Hold binding; release (false) stops it when it is a hold action still running.</summary>
-    public void Hold(bool hold)
+    /// <summary>Press (true) plays the Hold binding; release (false) stops it when it is a hold action still running.
+    /// True when the hold was started (press) or stopped (release).</summary>
+    public bool Hold(bool hold)
     {
-        if (hold) { PlayAction(ActionType.Hold); return; }
-        if (_isInTransition || !_isReady) return;
+        if (hold) return PlayAction(ActionType.Hold);
+        if (_isInTransition || !_isReady) return false;
         int i = FirstBinding(ActionType.Hold);
-        if (i < 0 || !_isInAction) return;
+        if (i < 0 || !_isInAction) return false;
         if (_actionDelegates[i].ActionComponent is HoldActionBase holdAction) holdAction.Stop();
+        return true;
     }
 
     /// <summary>A swipe with a unit screen-space direction (x right, y up): classified as a world direction
-    /// through the scene camera and played on the matching binding, else on the "any direction" one.</summary>
-    public void Swipe(Vector2 direction)
+    /// through the scene camera and played on the matching binding, else on the "any direction" one. True when an
+    /// action was started.</summary>
+    public bool Swipe(Vector2 direction)
     {
-        if (!_isSwipable || FirstBinding(ActionType.Swipe) < 0) return;
+        if (!_isSwipable || FirstBinding(ActionType.Swipe) < 0) return false;
         var classified = ClassifySwipe(direction);
 
         int any = -1;
@@ -357,10 +363,19 @@ public partial class InteractiveObject : Component
         {
             var d = _actionDelegates[i];
             if (d.Type != ActionType.Swipe) continue;
-            if (d.SwipeDirection == classified) { PlayAction(d); return; }
+            if (d.SwipeDirection == classified) return PlayAction(d);
             if (any < 0 && d.SwipeDirection == GeneralDirection.None) any = i;
         }
-        if (any >= 0) PlayAction(_actionDelegates[any]);
+        return any >= 0 && PlayAction(_actionDelegates[any]);
+    }
+
+    /// <summary>Whether any state binds a tap, hold or swipe: an object the player can act on at some point of the chain.</summary>
+    public bool TakesPlayerInput()
+    {
+        foreach (var st in _states ?? [])
+            foreach (var a in st?.Actions ?? [])
+                if (a != null && a.Type is ActionType.Tap or ActionType.Hold or ActionType.Swipe) return true;
+        return false;
     }
 
     /// <summary>The world direction a swipe with this unit screen direction (x right, y up) means for this object now:

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Diorama.Platform;
 
@@ -24,6 +23,9 @@ public sealed class RandomScalingAnim : Component
     bool _isScaleUp;
     float _lastAnimTimer;
     bool _started;
+    // the half-pulse under way: blending from one size to another for _lastAnimTimer seconds
+    Vector3 _from, _to;
+    float _halfTimer;
 
     /// <summary>Whether the object is between pulses (tests and tools read it).</summary>
     public bool IsPausing => _isDelay;
@@ -40,23 +42,44 @@ public sealed class RandomScalingAnim : Component
         _started = true;
     }
 
-    /// <summary>Every frame while pausing: counts the pause down and, when it is over, maybe starts a pulse.</summary>
+    /// <summary>Every frame: counts the pause down and, when it is over, maybe starts a pulse; during a pulse, blends
+    /// the size a step further (growing, then shrinking back from wherever the growth ended). Run here rather than
+    /// in a routine, so that the pulses, which go on for the whole level, allocate nothing.</summary>
     protected override void Update()
     {
-        if (!_isDelay) return;
-        _delayTimer -= Time.DeltaTime;
-        if (_delayTimer > 0f) return;
-        _delayTimer = NextDelay();
-        if (Engine.Random.Value > _animChance) return;
-        _isDelay = false;
-        _lastAnimTimer = Engine.Random.Range(_minAnimTime, _maxAnimTime);
-        float factor = Engine.Random.Range(_minScaleMulti, _maxScaleMulti);
-        StartCoroutine(Pulse(factor));
+        if (_isDelay)
+        {
+            _delayTimer -= Time.DeltaTime;
+            if (_delayTimer > 0f) return;
+            _delayTimer = NextDelay();
+            if (Engine.Random.Value > _animChance) return;
+            _isDelay = false;
+            _lastAnimTimer = Engine.Random.Range(_minAnimTime, _maxAnimTime);
+            float factor = Engine.Random.Range(_minScaleMulti, _maxScaleMulti);
+            BeginHalf(true, _startScale, _startScale * factor);
+        }
+        if (_halfTimer <= 0f)
+        {
+            if (!_isScaleUp) { _isDelay = true; return; }
+            BeginHalf(false, Transform.LocalScale, _startScale);
+        }
+        // the last step's blend stays (no snap to the end size)
+        float t = Mathf.Clamp01(1f - _halfTimer / _lastAnimTimer);
+        Transform.LocalScale = _from + (_to - _from) * t;
+        _halfTimer -= Time.DeltaTime;
+    }
+
+    void BeginHalf(bool up, Vector3 from, Vector3 to)
+    {
+        _isScaleUp = up;
+        _from = from;
+        _to = to;
+        _halfTimer = _lastAnimTimer;
     }
 
     /// <summary>
-    /// When disabled or deactivated mid-pulse (the pulse's routine stops with it): back to the rest size and to
-    /// pausing, so the object pulses again once it is back.
+    /// When disabled or deactivated mid-pulse: back to the rest size and to pausing, so the object pulses again
+    /// once it is back.
     /// </summary>
     protected override void OnDisable()
     {
@@ -67,26 +90,4 @@ public sealed class RandomScalingAnim : Component
     }
 
     float NextDelay() => Engine.Random.Range(_minDelay, _maxDelay);
-
-    IEnumerator Pulse(float factor)
-    {
-        _isScaleUp = true;
-        yield return Scale(_startScale, _startScale * factor, _lastAnimTimer);
-        _isScaleUp = false;
-        yield return Scale(Transform.LocalScale, _startScale, _lastAnimTimer);
-        _isDelay = true;
-    }
-
-    /// <summary>One half-pulse: blends towards <paramref name="end"/>; the last frame's blend stays (no snap).</summary>
-    IEnumerator Scale(Vector3 start, Vector3 end, float duration)
-    {
-        float timer = duration;
-        while (timer > 0f)
-        {
-            float t = Mathf.Clamp01(1f - timer / duration);
-            Transform.LocalScale = start + (end - start) * t;
-            timer -= Time.DeltaTime;
-            yield return WaitForEndOfFrame.Instance;
-        }
-    }
 }

@@ -68,6 +68,10 @@ public sealed class AutoPlayer
     /// <summary>0 while all is well and after a clean end; 1 after a failure.</summary>
     public int ExitCode { get; private set; }
     public string? Failure { get; private set; }
+    /// <summary>Steps performed so far, in every level.</summary>
+    public int StepsTaken { get; private set; }
+    /// <summary>A gesture is under way (its press, hold or swipe, or a turn of the view).</summary>
+    public bool IsGesturing => _gesture.IsActive;
     /// <summary>Levels won so far.</summary>
     public int LevelsWon => _levelsWon;
     /// <summary>Where the autoplay's pointer is (engine screen point), and whether it is pressed: the window draws it.</summary>
@@ -150,15 +154,16 @@ public sealed class AutoPlayer
         Ask(hints);
     }
 
-    /// <summary>Restarts the stall clock whenever the level moves on: a state, a goal, readiness, or an object at work.</summary>
+    /// <summary>Restarts the stall clock whenever the level moves on: a state, a goal, readiness, an object starting or
+    /// ending work. An action that never ends therefore stalls too, and the stall names it.</summary>
     void Watch(SceneController controller)
     {
         long sig = Scenes.ActiveSceneIndex * 7919L + (controller.IsReady ? 1 : 0);
         var hints = HintManager.Instance;
         if (hints != null) sig = sig * 31 + hints.Hints.Count;
         var objects = controller.Objects;
-        for (int i = 0; i < objects.Count; i++) sig = sig * 31 + objects[i].StateId + 1;
-        if (sig != _signature || controller.IsActiveObjects)
+        for (int i = 0; i < objects.Count; i++) sig = sig * 31 + objects[i].StateId * 2 + (objects[i].IsInAction ? 1 : 0) + 1;
+        if (sig != _signature)
         {
             _signature = sig;
             _stall = 0f;
@@ -183,6 +188,19 @@ public sealed class AutoPlayer
                 if (actions[a].IsRunning) return false;
         }
         return true;
+    }
+
+    /// <summary>What keeps the chain from settling, for the stall's line; null when nothing does.</summary>
+    static string? Unsettled(SceneController controller)
+    {
+        foreach (var obj in controller.Objects)
+        {
+            if (obj.IsInTransition) return $"{obj.Name} never ends its delayed transition";
+            foreach (var action in obj.Actions)
+                if (action.IsRunning) return $"the action {action.GetActionName()} of {obj.Name} never ends";
+            if (obj.IsInAction) return $"{obj.Name} stays busy";
+        }
+        return Linker.Instance?.SceneCamera is { IsAnimActive: true } ? "the camera never stops moving" : null;
     }
 
     /// <summary>The step towards the first open goal, shown as a free hint (the camera turns to its viewpoint).</summary>
@@ -226,6 +244,7 @@ public sealed class AutoPlayer
 
         _aimPending = false;
         _steps++;
+        StepsTaken++;
         switch (step.ActionType)
         {
             case ActionType.Tap:
@@ -368,8 +387,10 @@ public sealed class AutoPlayer
     {
         var goal = CurrentGoal;
         string why = controller == null || !controller.IsAlive ? "nothing happens on this screen"
-            : controller.IsReady ? (UIManager.Instance is { IsScreenBlocked: true } ? "a panel blocks the screen" : "the steps change nothing")
-            : "the level never became ready";
+            : !controller.IsReady ? "the level never became ready"
+            : UIManager.Instance is { IsScreenBlocked: true } ? "a panel blocks the screen"
+            : Unsettled(controller) is { } busy ? busy
+            : "the steps change nothing";
         Fail(controller != null && controller.IsAlive ? goal : null, _step?.Object, $"nothing has changed for {StallSeconds:0} s: {why}");
     }
 

@@ -61,13 +61,20 @@ public class HintIndicator : Component
         SetCount(PlayerData.GetHintsCount());
     }
 
-    /// <summary>Starts the once-per-store pulse of the button (nothing when it was shown or a hint was used already).</summary>
+    /// <summary>Starts the once-per-store pulse of the button with its notice (nothing when it was shown or a hint was
+    /// used already).</summary>
     public virtual void ShowFirstHintAnimation()
     {
         if (PlayerData.IsFirstHintShown()) return;
         PlayerData.SetFirstHintShown();
         _isFirstHintAnimActive = true;
         StartCoroutine(AfterSeconds(_hintAnimationShowTime, HideFirstHintAnimation));
+        // the notice says what the pulse is about, for a few seconds
+        if (_firstHintNoticePanel != null)
+        {
+            _firstHintNoticePanel.SetActive(true);
+            StartCoroutine(AfterSeconds(_noticeShowTime, () => _firstHintNoticePanel?.SetActive(false)));
+        }
         if (_blinkAnim != null) _blinkAnim.Enabled = true;
     }
 
@@ -77,16 +84,11 @@ public class HintIndicator : Component
         if (_blinkAnim != null) _blinkAnim.Enabled = false;
     }
 
-    /// <summary>The button was clicked: while it pulses this explains the button (no hint); otherwise it asks the UI manager for a hint.</summary>
+    /// <summary>The button was clicked: it asks the UI manager for a hint. A pulsing button is as pressable as a still
+    /// one: the press ends the pulse and gives the hint it was pulsing for.</summary>
     public void OnHintButtonClicked()
     {
-        if (_isFirstHintAnimActive)
-        {
-            _firstHintNoticePanel?.SetActive(true);
-            StartCoroutine(AfterSeconds(_noticeShowTime, () => _firstHintNoticePanel?.SetActive(false)));
-            HideFirstHintAnimation();
-            return;
-        }
+        if (_isFirstHintAnimActive) HideFirstHintAnimation();
         if (_firstHintNoticePanel != null && _firstHintNoticePanel.ActiveSelf)
         {
             _firstHintNoticePanel.SetActive(false);

@@ -70,6 +70,10 @@ public class GlobalInputHandler : Component
     /// <summary>Raised after each completed tap with the tapped object, or with none.</summary>
     public event Action<InteractiveObject?>? OnTap;
 
+    /// <summary>Raised when the player's tap, hold or swipe reaches an object: whether the object took it (an action
+    /// started) or refused it. <see cref="TouchAnswer"/> makes the object answer either way.</summary>
+    public event Action<InteractiveObject, ActionType, bool>? InputAnswered;
+
     public float SensitivityMulti => _sensitivityMulti;
     /// <summary>A left-button drag is turning the camera (the vertical rotation input tilts it along).</summary>
     public bool IsMouseOrbit => _isMouseOrbit;
@@ -159,7 +163,7 @@ public class GlobalInputHandler : Component
                     if (touch.FingerId != _activeTouch.TouchInfo.FingerId || _activeTouch.TouchInfo.Phase != TouchPhase.Began) return;
                     var obj = _activeTouch.TouchObject;
                     _activeTouch.TouchInfo.Phase = TouchPhase.Ended;
-                    if (obj != null && obj.IsAlive) obj.PlayAction(ActionType.Tap);
+                    if (obj != null && obj.IsAlive) Answered(obj, ActionType.Tap, obj.PlayAction(ActionType.Tap));
                     OnTap?.Invoke(obj != null && obj.IsAlive ? obj : null);
                     return;
                 }
@@ -232,7 +236,7 @@ public class GlobalInputHandler : Component
             {
                 case ActionType.Hold: obj.Hold(false); break;
                 case ActionType.Tap:
-                    obj.PlayAction(ActionType.Tap);
+                    Answered(obj, ActionType.Tap, obj.PlayAction(ActionType.Tap));
                     OnTap?.Invoke(obj);
                     break;
             }
@@ -252,17 +256,18 @@ public class GlobalInputHandler : Component
             float moved = _swipeDelta.Length();
             if (_holdTimer > _holdMinTime && moved < _swipeMinDistance)
             {
-                obj.Hold(true);
+                Answered(obj, ActionType.Hold, obj.Hold(true));
                 _clickInfo.ActionInfo = ActionType.Hold;
             }
             else if (_holdTimer < _swipeMaxTime && moved > _swipeMinDistance)
             {
                 var v = new Vector2(_swipeDelta.X, _swipeDelta.Y);
                 float length = v.Length();
-                obj.Swipe(length > 0.00001f ? v / length : Vector2.Zero);
+                bool swiped = obj.Swipe(length > 0.00001f ? v / length : Vector2.Zero);
                 _clickInfo.ActionInfo = ActionType.Swipe;
                 // an object that takes no swipes lets the drag turn the camera instead
                 if (!TakesSwipes(obj)) _isMouseOrbit = true;
+                else Answered(obj, ActionType.Swipe, swiped);
             }
         }
 
@@ -289,6 +294,9 @@ public class GlobalInputHandler : Component
         }
         camera?.RotateByPointer(step.X * _sensitivityMulti);
     }
+
+    // the play request is made by the caller whether anyone listens or not
+    void Answered(InteractiveObject obj, ActionType type, bool accepted) => InputAnswered?.Invoke(obj, type, accepted);
 
     static bool TakesSwipes(InteractiveObject obj)
     {

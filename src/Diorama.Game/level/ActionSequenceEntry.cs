@@ -106,8 +106,31 @@ public class ActionSequenceEntry : Component
         }
     }
 
+    System.Numerics.Vector3? _shownScale;
+
+    /// <summary>Keeps the node out of sight (scale 0) until it is shown, so nothing stands in the diorama before its
+    /// turn in the show-up; showing it gives its scale back before its own show plays.</summary>
+    public void HideUntilShown()
+    {
+        if (_shownScale != null) return;
+        _shownScale = Transform.LocalScale;
+        Transform.LocalScale = System.Numerics.Vector3.Zero;
+    }
+
+    /// <summary>This node and every node below it (the tree of the show-up).</summary>
+    public void HideTreeUntilShown()
+    {
+        HideUntilShown();
+        foreach (var c in Children) if (IsLive(c)) c!.HideTreeUntilShown();
+    }
+
     void ShowSelf(bool show)
     {
+        if (show && _shownScale is { } scale)
+        {
+            Transform.LocalScale = scale;
+            _shownScale = null;
+        }
         var obj = IntObject;
         if (obj != null)
         {

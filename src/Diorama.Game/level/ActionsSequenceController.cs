@@ -55,6 +55,8 @@ public class ActionsSequenceController : Component
             foreach (var e in _actions) NodeOf(e)?.Show(true);
             return;
         }
+        // every node waits out of sight for its turn: the diorama builds up piece by piece from nothing
+        foreach (var e in _actions) NodeOf(e)?.HideTreeUntilShown();
         StartCoroutine(InitialSequence());
     }
 

@@ -32,13 +32,32 @@ public class HiddenObject : Component
         }
     }
 
-    /// <summary>Before the first frame: a hidden object this level has already given up is switched off for good.</summary>
+    /// <summary>Before the first frame: a hidden object this level has already given up is switched off for good;
+    /// otherwise it keeps out of sight until the level is ready, so it never stands alone before the show-up.</summary>
     protected override void Start()
     {
         var controller = SceneController.Instance;
-        if (controller == null || !controller.IsHiddenObjectFound()) return;
-        _viewObject?.SetActive(false);
-        if (Collider != null) Collider.Enabled = false;
+        if (controller == null) return;
+        if (controller.IsHiddenObjectFound())
+        {
+            _viewObject?.SetActive(false);
+            if (Collider != null) Collider.Enabled = false;
+            return;
+        }
+        if (controller.IsReady || _viewObject == null || !_viewObject.ActiveSelf) return;
+        _viewObject.SetActive(false);
+        controller.LevelReady += Appear;
+    }
+
+    void Appear()
+    {
+        SceneController.Instance?.LevelReady -= Appear;
+        _viewObject?.SetActive(true);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (SceneController.Instance is { } controller) controller.LevelReady -= Appear;
     }
 
     /// <summary>The player found it: the level controller records the find (and opens the collection strip),

@@ -49,11 +49,11 @@ public static class LevelUiTemplate
                     ("_loadingPanel", Ref("LoadingPanel")), ("_hintAddPanel", Ref("HintAddPanel")), ("_ratePanel", Ref("RatePanel")),
                     ("_endGamePanel", Ref("EndGamePanel")), ("_mainPanel", Ref("MainPanel")),
                     ("_skipAnimationBtn", Ref("MainPanel/SkipButton")), ("_hintIndicator", Ref("MainPanel/HintButton")),
-                    ("_hiddenObjectsPanel", Ref("HiddenObjectsPanel")),
+                    ("_hiddenObjectsPanel", Ref("HiddenObjectsPanel")), ("_timerPanel", Ref("TimerPanel")),
                     ("_hideHintButton", false)),
             ],
             MainPanel(), PausePanel(), SettingsPanel(), WinPanel(), FailPanel(), RatePanel(), HintAddPanel(), NoInternetPanel(),
-            EndGamePanel(), HiddenObjectsPanel(), LoadingPanel());
+            EndGamePanel(), TimerPanel(), HiddenObjectsPanel(), LoadingPanel());
         return new JsonObject { ["objects"] = new JsonArray(root) };
     }
 
@@ -273,6 +273,18 @@ public static class LevelUiTemplate
             Node("Bar", Center(0, -20, 720, 32), [Image("#FFFFFF33", radius: 16)],
                 Node("Fill", Stretch(), [Image(Amber, radius: 16, filled: true)])),
             Label("Percent", "0%", 36, "#FFFFFFB3", Center(0, -90, 300, 60)))));
+
+    // ---- the countdown ----
+
+    /// <summary>The level countdown at the top of the screen: the time left and a bar that empties with it. The panel's
+    /// own object stays active (it counts); only its face is shown and hidden. It does not block the screen.</summary>
+    static JsonObject TimerPanel() => Node("TimerPanel", Stretch(),
+        [Comp("TimerPanel", ("_isBlockingScreen", false), ("_buttons", new JsonArray()), ("_handlers", new JsonArray()),
+            ("_timerScrollImage", Ref("TimerPanel/Face/Bar/Fill")), ("_timerText", Ref("TimerPanel/Face/Time")), ("_root", Ref("TimerPanel/Face")))],
+        Inactive(Node("Face", Rect(V(0.5f, 1), V(0.5f, 1), V(0.5f, 1), V(360, 150), V(0, -32)), [Image(Dusk, radius: 44, raycast: false), ShadowOf()],
+            Label("Time", "0:00", 64, White, Center(0, 16, 320, 84), bold: true),
+            Node("Bar", Center(0, -44, 280, 22), [Image("#FFFFFF33", radius: 11, raycast: false)],
+                Node("Fill", Stretch(), [Image(Red, radius: 11, raycast: false, filled: true)])))));
 
     // ---- the hidden-object find ----
 

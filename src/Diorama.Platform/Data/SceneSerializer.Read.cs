@@ -79,11 +79,14 @@ public static partial class SceneSerializer
             }
             go = Clone(ctx.Engine, tmpl, parent, ctx.Template);
             go.Name = name;
+            go.TemplatePath = templatePath;
             fromTemplate = true;
         }
         else go = new GameObject(name, ctx.Engine, parent, ctx.Template, dormant: true);
+        if (o["$templateOf"] is JsonValue tof) go.TemplatePath = tof.GetValue<string>();
 
-        if (o["id"] is JsonValue idv && idv.TryGetValue(out int id)) { ctx.Ids[id] = go; go.FileId = id; }
+        // a copy numbers its objects for itself: those numbers are not ids of any file
+        if (o["id"] is JsonValue idv && idv.TryGetValue(out int id)) { ctx.Ids[id] = go; if (ctx.External == null) go.FileId = id; }
         ctx.Paths.TryAdd(path, go);
         if (o["tag"] is JsonValue tag) go.Tag = tag.GetValue<string>();
         if (o["layer"] is JsonValue layer) go.Layer = layer.GetValue<int>();
@@ -92,33 +95,36 @@ public static partial class SceneSerializer
         if (o["rotation"] is JsonNode r) go.Transform.LocalRotation = (Quaternion)ReadValue(ctx, r, typeof(Quaternion), path + ".rotation")!;
         if (o["scale"] is JsonNode s) go.Transform.LocalScale = (Vector3)ReadValue(ctx, s, typeof(Vector3), path + ".scale")!;
 
-        if (o["components"] is JsonArray comps)
-        {
-            foreach (var cn in comps)
-            {
-                if (cn is not JsonObject co) continue;
-                string? typeName = co["component"]?.GetValue<string>();
-                var type = typeName == null ? null : TypeRegistry.Find(typeName);
-                if (type == null || !typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
-                {
-                    ctx.Engine.Log.Error("{0}: unknown component type \"{1}\" on {2}.", ctx.Source, typeName, path);
-                    continue;
-                }
-                Component c;
-                try { c = (Component)Activator.CreateInstance(type)!; }
-                catch (Exception e) { ctx.Engine.Log.Error("{0}: component {1} on {2} could not be created: {3}", ctx.Source, typeName, path, e.Message); continue; }
-                go.AttachComponentSilently(c);
-                if (co["id"] is JsonValue cid && cid.TryGetValue(out int cidv)) { ctx.Ids[cidv] = c; c.FileId = cidv; }
-                if (co["enabled"] is JsonValue en) c.SetEnabledSilently(en.GetValue<bool>());
-                ReadFields(ctx, c, co, path + "." + typeName, skip: ComponentKeys);
-            }
-        }
+        if (o["components"] is JsonArray comps) ReadComponents(ctx, go, comps, path);
         if (o["children"] is JsonArray children)
             foreach (var ch in children)
                 if (ch is JsonObject cho) ReadObject(ctx, cho, go.Transform, path);
         // the objects a template brought can be referenced by path too (the file's own children come first)
         if (fromTemplate) AddTemplatePaths(ctx, go.Transform, path);
+        if (o["overrides"] is JsonArray overrides) ApplyOverrides(ctx, go, overrides, path);
         return go;
+    }
+
+    static void ReadComponents(ReadContext ctx, GameObject go, JsonArray comps, string path)
+    {
+        foreach (var cn in comps)
+        {
+            if (cn is not JsonObject co) continue;
+            string? typeName = co["component"]?.GetValue<string>();
+            var type = typeName == null ? null : TypeRegistry.Find(typeName);
+            if (type == null || !typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+            {
+                ctx.Engine.Log.Error("{0}: unknown component type \"{1}\" on {2}.", ctx.Source, typeName, path);
+                continue;
+            }
+            Component c;
+            try { c = (Component)Activator.CreateInstance(type)!; }
+            catch (Exception e) { ctx.Engine.Log.Error("{0}: component {1} on {2} could not be created: {3}", ctx.Source, typeName, path, e.Message); continue; }
+            go.AttachComponentSilently(c);
+            if (co["id"] is JsonValue cid && cid.TryGetValue(out int cidv)) { ctx.Ids[cidv] = c; if (ctx.External == null) c.FileId = cidv; }
+            if (co["enabled"] is JsonValue en) c.SetEnabledSilently(en.GetValue<bool>());
+            ReadFields(ctx, c, co, path + "." + typeName, skip: ComponentKeys);
+        }
     }
 
     static void AddTemplatePaths(ReadContext ctx, Transform t, string path)
@@ -133,6 +139,55 @@ public static partial class SceneSerializer
     }
 
     static readonly HashSet<string> ComponentKeys = new() { "component", "id", "enabled" };
+    static readonly HashSet<string> OverrideKeys = new() { "$path", "component", "$index", "enabled" };
+
+    /// <summary>
+    /// The changes a scene made to a template it placed: each entry names an object below the placed one
+    /// ("$path", empty for itself) and either its own settings (tag, layer, active, position, rotation, scale),
+    /// the components and children it gained ("components", "children"), or the fields of one of its
+    /// components ("component", and "$index" among several of that type).
+    /// </summary>
+    static void ApplyOverrides(ReadContext ctx, GameObject placed, JsonArray overrides, string placedPath)
+    {
+        foreach (var n in overrides)
+        {
+            if (n is not JsonObject e) continue;
+            string rel = e["$path"]?.GetValue<string>() ?? "";
+            var target = rel.Length == 0 ? placed.Transform : placed.Transform.Find(rel);
+            string path = rel.Length == 0 ? placedPath : placedPath + "/" + rel;
+            if (target == null)
+            {
+                ctx.Engine.Log.Error("{0}: the template of {1} has no object {2}.", ctx.Source, placedPath, rel);
+                continue;
+            }
+            var go = target.GameObject;
+            if (e["component"] is JsonValue cv)
+            {
+                string typeName = cv.GetValue<string>();
+                int index = e["$index"] is JsonValue iv ? iv.GetValue<int>() : 0;
+                var type = TypeRegistry.Find(typeName);
+                var c = type == null ? null : go.ComponentList.Where(x => x.GetType() == type).Skip(index).FirstOrDefault();
+                if (c == null)
+                {
+                    ctx.Engine.Log.Error("{0}: {1} has no component {2} to change.", ctx.Source, path, typeName);
+                    continue;
+                }
+                if (e["enabled"] is JsonValue en) c.SetEnabledSilently(en.GetValue<bool>());
+                ReadFields(ctx, c, e, path + "." + typeName, skip: OverrideKeys);
+                continue;
+            }
+            if (e["tag"] is JsonValue tag) go.Tag = tag.GetValue<string>();
+            if (e["layer"] is JsonValue layer) go.Layer = layer.GetValue<int>();
+            if (e["active"] is JsonValue act) go.SetActiveSelfSilently(act.GetValue<bool>());
+            if (e["position"] is JsonNode p) go.Transform.LocalPosition = (Vector3)ReadValue(ctx, p, typeof(Vector3), path + ".position")!;
+            if (e["rotation"] is JsonNode r) go.Transform.LocalRotation = (Quaternion)ReadValue(ctx, r, typeof(Quaternion), path + ".rotation")!;
+            if (e["scale"] is JsonNode s) go.Transform.LocalScale = (Vector3)ReadValue(ctx, s, typeof(Vector3), path + ".scale")!;
+            if (e["components"] is JsonArray comps) ReadComponents(ctx, go, comps, path);
+            if (e["children"] is JsonArray children)
+                foreach (var ch in children)
+                    if (ch is JsonObject cho) ReadObject(ctx, cho, go.Transform, path);
+        }
+    }
 
     static void ReadFields(ReadContext ctx, object target, JsonObject o, string place, HashSet<string>? skip)
     {
@@ -303,7 +358,8 @@ public static partial class SceneSerializer
                 if (rv.TryGetValue(out int id)) ctx.Ids.TryGetValue(id, out target);
                 else if (rv.TryGetValue(out string? p) && ctx.Paths.TryGetValue(p!, out var go)) target = go;
             }
-            var value = Coerce(target, type, node["component"]?.GetValue<string>());
+            int index = node["$index"] is JsonValue iv && iv.TryGetValue(out int ix) ? ix : 0;
+            var value = Coerce(target, type, node["component"]?.GetValue<string>(), index);
             if (value == null)
             {
                 ctx.Engine.Log.Error("{0}: reference {1} for {2} does not name a {3}.", ctx.Source, node["$ref"]?.ToJsonString() ?? node.ToJsonString(), place, type.Name);
@@ -314,7 +370,7 @@ public static partial class SceneSerializer
         foreach (var a in ctx.LoadedAssets) a.OnLoaded(ctx.Engine);
     }
 
-    static object? Coerce(object? target, Type type, string? componentName)
+    static object? Coerce(object? target, Type type, string? componentName, int index)
     {
         if (target == null) return null;
         if (type.IsInstanceOfType(target)) return target;
@@ -325,7 +381,11 @@ public static partial class SceneSerializer
         if (componentName != null)
         {
             var ct = TypeRegistry.Find(componentName);
-            if (ct != null) { var c = go.GetComponent(ct); if (c != null && type.IsInstanceOfType(c)) return c; }
+            if (ct != null)
+            {
+                var c = go.ComponentList.Where(x => x.GetType() == ct).Skip(index).FirstOrDefault() ?? go.GetComponent(ct);
+                if (c != null && type.IsInstanceOfType(c)) return c;
+            }
         }
         foreach (var c in go.ComponentList) if (type.IsInstanceOfType(c)) return c;
         return null;

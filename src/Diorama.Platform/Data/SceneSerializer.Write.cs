@@ -17,21 +17,130 @@ public static partial class SceneSerializer
         public Dictionary<string, int> PathCounts = new();
         public List<object?>? External;
         public bool UsePaths = true;
+        /// <summary>The next id handed out to an object or component that has none.</summary>
+        public int NextId = 1;
+        /// <summary>Leave out fields whose value equals a fresh instance's (scene files; copies keep every field).</summary>
+        public bool Compact;
+        /// <summary>What each object and component was written as (files), so an id handed out after it was written still lands on it.</summary>
+        public Dictionary<object, JsonObject>? Written;
     }
 
-    /// <summary>Writes roots as a scene document ("objects").</summary>
-    public static JsonObject WriteScene(IEnumerable<GameObject> roots)
+    /// <summary>
+    /// Writes roots as a scene document ("objects"): fields equal to a fresh component's are left out, and an
+    /// object made from a template is stored as the link plus what the scene changed (see content/README.md);
+    /// with <paramref name="linkTemplates"/> false every object is written out in full.
+    /// </summary>
+    public static JsonObject WriteScene(IEnumerable<GameObject> roots, bool linkTemplates = true)
     {
         var list = roots.ToList();
-        var ctx = new WriteContext();
+        var ctx = new WriteContext { Compact = true, Written = new(ReferenceEqualityComparer.Instance) };
         foreach (var r in list) Collect(ctx, r, "");
         AssignIds(ctx, list);
         var arr = new JsonArray();
         foreach (var r in list) arr.Add(WriteObject(ctx, r));
-        return new JsonObject { ["objects"] = arr };
+        // a reference by number to something written before the reference was met
+        foreach (var (target, id) in ctx.Ids)
+            if (ctx.Written.TryGetValue(target, out var node) && !node.ContainsKey("id")) node.Insert(1, "id", id);
+        var doc = new JsonObject { ["objects"] = arr };
+        var engine = list.Count > 0 ? list[0].Engine : null;
+        if (linkTemplates && engine != null) LinkTemplates(engine, doc);
+        else StripTemplateMarks(arr);
+        return doc;
     }
 
-    public static string ToJsonText(JsonNode node) => node.ToJsonString(Indented);
+    /// <summary>
+    /// A document as content files keep it: indented by two spaces, one field a line, but anything that fits in
+    /// a short line (an array of numbers, a reference, a small object) on one line, so that a changed value is a
+    /// one-line change.
+    /// </summary>
+    public static string ToJsonText(JsonNode node)
+    {
+        var sb = new System.Text.StringBuilder();
+        WriteText(sb, node, 0, 0);
+        return sb.ToString();
+    }
+
+    const int InlineWidth = 110;
+
+    /// <summary>Writes <paramref name="node"/> at the current position; <paramref name="used"/> characters of the line are taken.</summary>
+    static void WriteText(System.Text.StringBuilder sb, JsonNode? node, int depth, int used)
+    {
+        if (node is JsonArray pa && pa.Count > 0 && pa.All(IsPlain))
+        {
+            // plain values stay on one line however many there are
+            sb.Append('[').AppendJoin(", ", pa.Select(x => x?.ToJsonString() ?? "null")).Append(']');
+            return;
+        }
+        var line = OneLine(node, InlineWidth - used);
+        if (line != null) { sb.Append(line); return; }
+        string pad = new(' ', (depth + 1) * 2);
+        if (node is JsonArray a)
+        {
+            sb.Append("[\n");
+            for (int i = 0; i < a.Count; i++)
+            {
+                sb.Append(pad);
+                WriteText(sb, a[i], depth + 1, pad.Length);
+                sb.Append(i + 1 < a.Count ? ",\n" : "\n");
+            }
+            sb.Append(' ', depth * 2).Append(']');
+            return;
+        }
+        var o = (JsonObject)node!;
+        sb.Append("{\n");
+        int n = 0;
+        foreach (var kv in o)
+        {
+            var key = JsonValue.Create(kv.Key).ToJsonString() + ": ";
+            sb.Append(pad).Append(key);
+            WriteText(sb, kv.Value, depth + 1, pad.Length + key.Length);
+            sb.Append(++n < o.Count ? ",\n" : "\n");
+        }
+        sb.Append(' ', depth * 2).Append('}');
+    }
+
+    /// <summary>The node on one line if it fits in <paramref name="room"/> characters, else null.</summary>
+    static string? OneLine(JsonNode? node, int room)
+    {
+        switch (node)
+        {
+            case null: return "null";
+            case JsonValue v: return v.ToJsonString();
+            case JsonArray a:
+            {
+                if (a.Count == 0) return "[]";
+                var sb = new System.Text.StringBuilder("[");
+                for (int i = 0; i < a.Count; i++)
+                {
+                    var item = OneLine(a[i], room - sb.Length);
+                    if (item == null) return null;
+                    if (i > 0) sb.Append(", ");
+                    sb.Append(item);
+                    if (sb.Length > room) return null;
+                }
+                return sb.Append(']').Length <= room ? sb.ToString() : null;
+            }
+            case JsonObject o:
+            {
+                if (o.Count == 0) return "{}";
+                var sb = new System.Text.StringBuilder("{ ");
+                int i = 0;
+                foreach (var kv in o)
+                {
+                    if (i++ > 0) sb.Append(", ");
+                    sb.Append(JsonValue.Create(kv.Key).ToJsonString()).Append(": ");
+                    var item = OneLine(kv.Value, room - sb.Length);
+                    if (item == null) return null;
+                    sb.Append(item);
+                    if (sb.Length > room) return null;
+                }
+                return sb.Append(" }").Length <= room ? sb.ToString() : null;
+            }
+        }
+        return null;
+    }
+
+    static bool IsPlain(JsonNode? n) => n is null or JsonValue;
 
     static void Collect(WriteContext ctx, GameObject go, string parentPath)
     {
@@ -46,10 +155,8 @@ public static partial class SceneSerializer
         int next = 1;
         foreach (var r in roots) foreach (var go in Walk(r)) { if (go.FileId.HasValue) next = Math.Max(next, go.FileId.Value + 1); foreach (var c in go.ComponentList) if (c.FileId.HasValue) next = Math.Max(next, c.FileId.Value + 1); }
         ctx.Ids.Clear();
-        NextId = next;
+        ctx.NextId = next;
     }
-
-    [ThreadStatic] static int NextId;
 
     static IEnumerable<GameObject> Walk(GameObject go)
     {
@@ -60,6 +167,9 @@ public static partial class SceneSerializer
     static JsonObject WriteObject(WriteContext ctx, GameObject go)
     {
         var o = new JsonObject { ["name"] = go.Name };
+        ctx.Written?.Add(go, o);
+        // a copy remembers the template its original came from; a file marks it for linking (see LinkTemplates)
+        if (go.TemplatePath != null) o[ctx.External != null ? "$templateOf" : TemplateMark] = go.TemplatePath;
         if (go.FileId.HasValue || ctx.External != null) o["id"] = IdOf(ctx, go);
         if (go.Tag != "Untagged") o["tag"] = go.Tag;
         if (go.Layer != 0) o["layer"] = go.Layer;
@@ -79,6 +189,7 @@ public static partial class SceneSerializer
             {
                 if (c.Destroyed) continue;
                 var co = new JsonObject { ["component"] = c.GetType().Name };
+                ctx.Written?.Add(c, co);
                 if (c.FileId.HasValue || ctx.External != null) co["id"] = IdOf(ctx, c);
                 if (!c.Enabled) co["enabled"] = false;
                 WriteFields(ctx, c, co);
@@ -99,7 +210,7 @@ public static partial class SceneSerializer
     {
         if (ctx.Ids.TryGetValue(o, out int id)) return id;
         int? fid = o is GameObject g ? g.FileId : o is Component c ? c.FileId : null;
-        id = ctx.External == null && fid.HasValue ? fid.Value : NextId++;
+        id = ctx.External == null && fid.HasValue ? fid.Value : ctx.NextId++;
         if (o is GameObject g2 && ctx.External == null) g2.FileId = id;
         if (o is Component c2 && ctx.External == null) c2.FileId = id;
         ctx.Ids[o] = id;
@@ -111,8 +222,39 @@ public static partial class SceneSerializer
 
     static void WriteFields(WriteContext ctx, object target, JsonObject o)
     {
+        var fresh = ctx.Compact ? FreshFields(target.GetType()) : null;
         foreach (var (name, field) in FieldMap.Ordered(target.GetType()))
-            o[name] = WriteValue(ctx, field.GetValue(target), field.FieldType);
+        {
+            var value = WriteValue(ctx, field.GetValue(target), field.FieldType);
+            if (fresh != null && fresh.TryGetPropertyValue(name, out var def) && JsonNode.DeepEquals(value, def)) continue;
+            o[name] = value;
+        }
+    }
+
+    static readonly Dictionary<Type, JsonObject?> Fresh = new();
+
+    /// <summary>The fields of a freshly made instance as a file would store them (null: the type cannot be made
+    /// without arguments, so nothing is left out). A file that leaves a field out gets this value back on reading.</summary>
+    static JsonObject? FreshFields(Type t)
+    {
+        lock (Fresh)
+        {
+            if (Fresh.TryGetValue(t, out var cached)) return cached;
+            JsonObject? o = null;
+            try
+            {
+                var instance = t.IsValueType ? Activator.CreateInstance(t) : Activator.CreateInstance(t, nonPublic: true);
+                if (instance != null)
+                {
+                    o = new JsonObject();
+                    var ctx = new WriteContext();
+                    foreach (var (name, field) in FieldMap.Ordered(t)) o[name] = WriteValue(ctx, field.GetValue(instance), field.FieldType);
+                }
+            }
+            catch (Exception e) when (e is MissingMethodException or TargetInvocationException or MemberAccessException or NotSupportedException) { o = null; }
+            Fresh[t] = o;
+            return o;
+        }
     }
 
     static JsonNode? WriteValue(WriteContext ctx, object? v, Type t)
@@ -139,10 +281,11 @@ public static partial class SceneSerializer
         if (v is GameObject or Transform or Component)
         {
             GameObject go = v switch { GameObject g => g, Transform tr => tr.GameObject, Component c => c.GameObject, _ => throw new InvalidOperationException() };
-            // a template from resources is written as its resource, as data assets are
-            if (v is GameObject { TemplatePath: { } templatePath } && ctx.External == null) return new JsonObject { ["$asset"] = templatePath };
             if (!ctx.Inside.Contains(go) || (v is Component comp && comp.Destroyed))
             {
+                // a template loaded by its resource path is written as that path, so a rewritten file keeps it
+                if (ctx.External == null && v is GameObject { IsTemplate: true, TemplatePath: string templatePath })
+                    return new JsonObject { ["$asset"] = templatePath };
                 if (ctx.External == null) return null;
                 ctx.External.Add(v);
                 return new JsonObject { ["$ext"] = ctx.External.Count - 1 };
@@ -153,11 +296,18 @@ public static partial class SceneSerializer
                 string p = g0.Transform.GetPath();
                 if (ctx.PathCounts.GetValueOrDefault(p) == 1) return new JsonObject { ["$ref"] = p };
             }
-            if (ctx.External == null && target is Component c0 && ctx.UsePaths && SameTypeCount(c0) == 1)
+            if (ctx.External == null && target is Component c0 && ctx.UsePaths)
             {
-                // the type name keeps the reference exact when the field holds a base class of several components
+                // the type name keeps the reference exact when the field holds a base class of several components,
+                // and "$index" picks one of several components of that type on the object
                 string p = c0.GameObject.Transform.GetPath();
-                if (ctx.PathCounts.GetValueOrDefault(p) == 1) return new JsonObject { ["$ref"] = p, ["component"] = c0.GetType().Name };
+                if (ctx.PathCounts.GetValueOrDefault(p) == 1)
+                {
+                    var r = new JsonObject { ["$ref"] = p, ["component"] = c0.GetType().Name };
+                    int index = SameTypeIndex(c0);
+                    if (index > 0) r["$index"] = index;
+                    return r;
+                }
             }
             return new JsonObject { ["$ref"] = IdOf(ctx, target) };
         }
@@ -191,5 +341,15 @@ public static partial class SceneSerializer
         return obj;
     }
 
-    static int SameTypeCount(Component c) { int n = 0; foreach (var x in c.GameObject.ComponentList) if (x.GetType() == c.GetType()) n++; return n; }
+    /// <summary>How many components of the same type come before this one on its object.</summary>
+    static int SameTypeIndex(Component c)
+    {
+        int n = 0;
+        foreach (var x in c.GameObject.ComponentList)
+        {
+            if (x == c) return n;
+            if (x.GetType() == c.GetType() && !x.Destroyed) n++;
+        }
+        return n;
+    }
 }

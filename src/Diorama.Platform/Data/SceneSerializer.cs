@@ -15,8 +15,6 @@ namespace Diorama.Platform;
 /// </summary>
 public static partial class SceneSerializer
 {
-    static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
-
     /// <summary>The fields of a type that data files set (public ones and [SceneData] ones), base class first.</summary>
     public static IReadOnlyList<(string Name, FieldInfo Field)> DataFields(Type type) => FieldMap.Ordered(type);
 
@@ -30,7 +28,6 @@ public static partial class SceneSerializer
     {
         var ctx = new WriteContext { External = new List<object?>(), UsePaths = false };
         Collect(ctx, original, "");
-        NextId = 1;
         var json = WriteObject(ctx, original);
         var rctx = new ReadContext { Engine = engine, Source = "copy of " + original.Name, External = ctx.External, Template = asTemplate };
         var copy = ReadObject(rctx, json, parent, "")!;

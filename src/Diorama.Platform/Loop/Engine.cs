@@ -42,6 +42,8 @@ public sealed partial class Engine
     readonly List<(double due, GameObject? obj, Component? comp)> _delayedDestroys = new();
     readonly List<EngineSystem> _systems = new();
     readonly Dictionary<Type, EngineSystem> _systemsByType = new();
+    /// <summary>The cameras that are enabled and active, in the order they became so (kept by <see cref="Camera"/>).</summary>
+    internal readonly List<Camera> EnabledCameras = new();
 
     public Engine(EngineOptions? options = null)
     {

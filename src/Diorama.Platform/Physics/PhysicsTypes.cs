@@ -82,25 +82,35 @@ public struct ContactPoint
     public Collider OtherCollider;
 }
 
-/// <summary>A solid contact as told to <see cref="ICollisionHandler"/>: the other collider, its object, tag and body.</summary>
+/// <summary>A solid contact as told to <see cref="ICollisionHandler"/>: the other collider, its object, tag and body.
+/// The world fills one record again for every report (a resting body is reported every step), so it holds only
+/// during the call: a handler that wants something later copies it out.</summary>
 public sealed class Collision
 {
+    internal Collision() { Collider = ThisCollider = null!; Contacts = Array.Empty<ContactPoint>(); }
+
     internal Collision(Collider self, Collider other, ContactPoint[] contacts, Vector3 relativeVelocity)
     {
         ThisCollider = self; Collider = other; Contacts = contacts; RelativeVelocity = relativeVelocity;
     }
 
+    internal Collision Set(Collider self, Collider other, ContactPoint[] contacts, Vector3 relativeVelocity)
+    {
+        ThisCollider = self; Collider = other; Contacts = contacts; RelativeVelocity = relativeVelocity;
+        return this;
+    }
+
     /// <summary>The collider of the other object.</summary>
-    public Collider Collider { get; }
-    public Collider ThisCollider { get; }
+    public Collider Collider { get; private set; }
+    public Collider ThisCollider { get; private set; }
     public GameObject GameObject => Collider.GameObject;
     public Transform Transform => Collider.Transform;
     public string Tag => Collider.GameObject.Tag;
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
     /// <summary>Velocity of this object's body minus the other's at the time of the report.</summary>
-    public Vector3 RelativeVelocity { get; }
+    public Vector3 RelativeVelocity { get; private set; }
     /// <summary>The contact points of this step (empty on exit).</summary>
-    public ContactPoint[] Contacts { get; }
+    public ContactPoint[] Contacts { get; private set; }
     public int ContactCount => Contacts.Length;
     public ContactPoint GetContact(int index) => Contacts[index];
 }

@@ -203,14 +203,28 @@ public sealed partial class PhysicsWorld
         if (rb != null && rb.GameObject != go && rb.GameObject.IsAlive) _targets.AddRange(rb.GameObject.Components);
     }
 
+    // reports are sent every step while bodies touch: one record and one contact array per contact count serve them
+    // all, and the targets are read from their list; only a report sent from inside a handler gets its own
+    readonly Collision _collision = new();
+    readonly ContactPoint[][] _contactBuffers = [Array.Empty<ContactPoint>(), new ContactPoint[1], new ContactPoint[2], new ContactPoint[3], new ContactPoint[4]];
+    int _sending;
+
     void SendTrigger(int kind, Collider self, Rigidbody? rb, Collider other)
     {
         // the cached flag covers the collider's object and its current body's; a collider that has left the world is looked at in full
         if (self.Host != null && self.Host.Owner == rb && !self.HasTriggerHandlers) return;
         CollectTargets(self, rb);
-        var targets = _targets.ToArray();
-        foreach (var c in targets)
+        var targets = _sending > 0 ? _targets.ToArray() : (IReadOnlyList<Component>)_targets;
+        _sending++;
+        try { SendTriggerTo(targets, kind, other); }
+        finally { _sending--; }
+    }
+
+    void SendTriggerTo(IReadOnlyList<Component> targets, int kind, Collider other)
+    {
+        for (int i = 0; i < targets.Count; i++)
         {
+            var c = targets[i];
             if (c is not ITriggerHandler h || !c.IsActiveAndEnabled) continue;
             try
             {
@@ -229,13 +243,22 @@ public sealed partial class PhysicsWorld
         var rb = toA ? p.ARigidbody : p.BRigidbody;
         if (self.Host != null && self.Host.Owner == rb && !self.HasCollisionHandlers) return;
         var orb = toA ? p.BRigidbody : p.ARigidbody;
-        var contacts = kind == Exit || p.Arbiter == null ? Array.Empty<ContactPoint>() : ReadContacts(p.Arbiter, self, other, toA);
+        bool nested = _sending > 0;
+        var contacts = kind == Exit || p.Arbiter == null ? Array.Empty<ContactPoint>() : ReadContacts(p.Arbiter, self, other, nested);
         var rel = (rb?.Velocity ?? Vector3.Zero) - (orb?.Velocity ?? Vector3.Zero);
-        var collision = new Collision(self, other, contacts, rel);
+        var collision = nested ? new Collision(self, other, contacts, rel) : _collision.Set(self, other, contacts, rel);
         CollectTargets(self, rb);
-        var targets = _targets.ToArray();
-        foreach (var c in targets)
+        var targets = nested ? _targets.ToArray() : (IReadOnlyList<Component>)_targets;
+        _sending++;
+        try { SendCollisionTo(targets, kind, collision); }
+        finally { _sending--; }
+    }
+
+    void SendCollisionTo(IReadOnlyList<Component> targets, int kind, Collision collision)
+    {
+        for (int i = 0; i < targets.Count; i++)
         {
+            var c = targets[i];
             if (c is not ICollisionHandler h || !c.IsActiveAndEnabled) continue;
             try
             {
@@ -247,13 +270,15 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    ContactPoint[] ReadContacts(Arbiter a, Collider self, Collider other, bool selfIsA)
+    ContactPoint[] ReadContacts(Arbiter a, Collider self, Collider other, bool fresh)
     {
         ref var d = ref a.Handle.Data;
         // the arbiter's first shape may be either collider of the pair
         bool selfIsFirst = _byShape.TryGetValue(d.Key.Key1, out var first) && first == self;
         var b1 = J.V(a.Body1.Position); var b2 = J.V(a.Body2.Position);
-        var list = new List<ContactPoint>(4);
+        int count = System.Numerics.BitOperations.PopCount(d.UsageMask & 0xFu);
+        var list = fresh ? new ContactPoint[count] : _contactBuffers[count];
+        int filled = 0;
         for (int i = 0; i < 4; i++)
         {
             if ((d.UsageMask & (1u << i)) == 0) continue;
@@ -263,15 +288,15 @@ public sealed partial class PhysicsWorld
             var n = J.V(c.Normal);
             // the contact pushes the arbiter's second body along n: seen from the first, the normal is -n
             var normal = selfIsFirst ? -n : n;
-            list.Add(new ContactPoint
+            list[filled++] = new ContactPoint
             {
                 Point = selfIsFirst ? p1 : p2,
                 Normal = normal,
                 Separation = -MathF.Abs(Vector3.Dot(p2 - p1, n)),
                 ThisCollider = self,
                 OtherCollider = other,
-            });
+            };
         }
-        return list.ToArray();
+        return list;
     }
 }

@@ -35,9 +35,28 @@ public class Camera : Component
     public int PixelWidth => TargetTexture?.Width ?? Engine.Screen.Width;
     public int PixelHeight => TargetTexture?.Height ?? Engine.Screen.Height;
 
-    /// <summary>The enabled camera tagged "MainCamera" (or else any enabled camera) of an engine.</summary>
+    protected override void OnEnable() => Engine.EnabledCameras.Add(this);
+    protected override void OnDisable() => Engine.EnabledCameras.Remove(this);
+
+    /// <summary>The enabled camera tagged "MainCamera" (or else any enabled camera) of an engine; with several, the first
+    /// in hierarchy order. Asked every frame (world canvases, sound listeners), so the usual answer, one camera that
+    /// qualifies, comes from the engine's list of enabled cameras without a search or an allocation.</summary>
     public static Camera? MainOf(Engine engine)
     {
+        if (!engine.EditMode)
+        {
+            Camera? tagged = null, first = null;
+            int taggedCount = 0, count = 0;
+            foreach (var c in engine.EnabledCameras)
+            {
+                if (c.TargetTexture != null) continue;
+                count++;
+                first ??= c;
+                if (c.GameObject.Tag == "MainCamera") { taggedCount++; tagged ??= c; }
+            }
+            if (taggedCount == 1) return tagged;
+            if (taggedCount == 0 && count <= 1) return first;
+        }
         Camera? any = null;
         foreach (var c in engine.FindObjectsOfType<Camera>())
         {

@@ -37,7 +37,14 @@ public sealed class Material : DataAsset
     /// <summary>The fade of <see cref="AlphaProperty"/> (1 when the material has none).</summary>
     public float Alpha => Floats.TryGetValue(AlphaProperty, out var a) ? a : 1f;
 
-    public bool IsTransparent => RenderQueue >= 2500 || Color.A < 0.999f || Alpha < 0.999f;
+    /// <summary>The shader of light beams and glows: unlit, added onto what lies behind (both faces drawn, depth not
+    /// written, no shadow); the light is strongest where the mesh's v coordinate is 1 (a cone's tip, the end of a lathe's
+    /// profile) and fades out towards v = 0.</summary>
+    public const string AdditiveShader = "Additive";
+
+    public bool IsAdditive => Shader == AdditiveShader;
+
+    public bool IsTransparent => RenderQueue >= 2500 || Color.A < 0.999f || Alpha < 0.999f || IsAdditive;
 
     public void CopyFrom(Material s)
     {

@@ -15,19 +15,21 @@ public readonly record struct Color32(byte R, byte G, byte B, byte A)
 /// so the pixel under texture coordinate (u, v) is at <c>x + y × Width</c> with x = floor(u × Width) and
 /// y = floor(v × Height). The renderer draws the same file when a material names it as its main texture.
 /// </summary>
-public sealed class Texture2D
+public sealed class Texture2D : DataAsset
 {
-    readonly Color32[] _pixels;
+    readonly Color32[] _pixels = [new Color32(255, 255, 255, 255)];
+
+    // scene files name a texture by its resource path; the loader makes it
+    Texture2D() { Width = Height = 1; }
 
     public Texture2D(int width, int height, Color32[] pixelsBottomUp, string name = "Texture")
     {
         if (width <= 0 || height <= 0 || pixelsBottomUp.Length != width * height)
             throw new ArgumentException("pixel count does not match the size");
-        Width = width; Height = height; Name = name;
+        Width = width; Height = height; ResourcePath = name;
         _pixels = pixelsBottomUp;
     }
 
-    public string Name { get; }
     public int Width { get; }
     public int Height { get; }
 

@@ -40,8 +40,8 @@ public sealed class GameObject
     public int SceneIndex { get; internal set; }
     /// <summary>A template loaded from resources: never active, only copied by Instantiate.</summary>
     public bool IsTemplate { get; }
-    /// <summary>The resource path a template root was loaded from (null for everything else), so a field
-    /// holding the template is written back as that resource.</summary>
+    /// <summary>The resource path a template root was loaded (or registered) under, or the template an object was
+    /// placed from (so a scene file keeps the link); null for other objects.</summary>
     public string? TemplatePath { get; internal set; }
     public bool IsAlive { get; internal set; } = true;
     public bool ActiveSelf => _activeSelf;

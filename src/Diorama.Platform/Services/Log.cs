@@ -17,6 +17,8 @@ public sealed class Log
     StreamWriter? _file;
 
     public bool WriteToConsole { get; set; }
+    /// <summary>The least level written to the console (the log file and the in-memory list take every entry).</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
     /// <summary>Entries kept in memory (the most recent <see cref="MaxEntries"/>).</summary>
     public int MaxEntries { get; set; } = 10000;
     public event Action<LogEntry>? Written;
@@ -61,7 +63,7 @@ public sealed class Log
             if (_entries.Count > MaxEntries) _entries.RemoveRange(0, _entries.Count - MaxEntries);
         }
         string line = level switch { LogLevel.Error => "[error] ", LogLevel.Warning => "[warn] ", _ => "[info] " } + text;
-        if (WriteToConsole)
+        if (WriteToConsole && level >= ConsoleLevel)
         {
             if (level == LogLevel.Error) Console.Error.WriteLine(line); else Console.WriteLine(line);
         }

@@ -156,7 +156,7 @@ public sealed class EventSystem : EngineSystem
         if (wheel != 0 && hit.IsValid)
         {
             var target = GetEventHandler<IScrollHandler>(hit.GameObject);
-            if (target != null) Execute<IScrollHandler>(target, h => h.OnScroll(_mouse[0], wheel));
+            if (target != null) Execute<IScrollHandler, (PointerEventData data, float wheel)>(target, (_mouse[0], wheel), static (h, a) => h.OnScroll(a.data, a.wheel));
         }
         return over;
     }
@@ -209,12 +209,12 @@ public sealed class EventSystem : EngineSystem
         for (int i = 0; i < _hovered.Count; i++)
         {
             var go = _hovered[i];
-            if (!_newHover.Contains(go) && go.IsAlive) Execute<IPointerExitHandler>(go, h => h.OnPointerExit(data));
+            if (!_newHover.Contains(go) && go.IsAlive) Execute<IPointerExitHandler, PointerEventData>(go, data, static (h, d) => h.OnPointerExit(d));
         }
         for (int i = 0; i < _newHover.Count; i++)
         {
             var go = _newHover[i];
-            if (!_hovered.Contains(go)) { data.PointerEnter = hit.GameObject; Execute<IPointerEnterHandler>(go, h => h.OnPointerEnter(data)); }
+            if (!_hovered.Contains(go)) { data.PointerEnter = hit.GameObject; Execute<IPointerEnterHandler, PointerEventData>(go, data, static (h, d) => h.OnPointerEnter(d)); }
         }
         _hovered.Clear();
         _hovered.AddRange(_newHover);
@@ -238,7 +238,7 @@ public sealed class EventSystem : EngineSystem
         if (!hit.IsValid) { _pressedOverUi.Remove(data.PointerId); return; }
         _pressedOverUi.Add(data.PointerId);
         var pressed = GetEventHandler<IPointerDownHandler>(hit.GameObject);
-        if (pressed != null) Execute<IPointerDownHandler>(pressed, h => h.OnPointerDown(data));
+        if (pressed != null) Execute<IPointerDownHandler, PointerEventData>(pressed, data, static (h, d) => h.OnPointerDown(d));
         else pressed = GetEventHandler<IPointerClickHandler>(hit.GameObject);
         float now = Engine.Time.UnscaledTime;
         if (pressed != null && pressed == data.PointerPress && now - data.ClickTime < 0.3f) data.ClickCount++;
@@ -246,7 +246,7 @@ public sealed class EventSystem : EngineSystem
         data.ClickTime = now;
         data.PointerPress = pressed;
         data.PointerDrag = GetEventHandler<IDragHandler>(hit.GameObject);
-        if (data.PointerDrag != null) Execute<IInitializePotentialDragHandler>(data.PointerDrag, h => h.OnInitializePotentialDrag(data));
+        if (data.PointerDrag != null) Execute<IInitializePotentialDragHandler, PointerEventData>(data.PointerDrag, data, static (h, d) => h.OnInitializePotentialDrag(d));
     }
 
     void Drag(PointerEventData data)
@@ -259,18 +259,18 @@ public sealed class EventSystem : EngineSystem
         {
             bool far = (data.PressPosition - data.Position).LengthSquared() >= PixelDragThreshold * PixelDragThreshold;
             if (data.UseDragThreshold && !far) return;
-            Execute<IBeginDragHandler>(drag, h => h.OnBeginDrag(data));
+            Execute<IBeginDragHandler, PointerEventData>(drag, data, static (h, d) => h.OnBeginDrag(d));
             data.Dragging = true;
         }
         if (data.PointerPress != drag && data.PointerPress != null)
         {
             var press = data.PointerPress;
-            if (press.IsAlive) Execute<IPointerUpHandler>(press, h => h.OnPointerUp(data));
+            if (press.IsAlive) Execute<IPointerUpHandler, PointerEventData>(press, data, static (h, d) => h.OnPointerUp(d));
             data.EligibleForClick = false;
             data.PointerPress = null;
             data.RawPointerPress = null;
         }
-        if (data.PointerDrag != null && data.PointerDrag.IsAlive) Execute<IDragHandler>(data.PointerDrag, h => h.OnDrag(data));
+        if (data.PointerDrag != null && data.PointerDrag.IsAlive) Execute<IDragHandler, PointerEventData>(data.PointerDrag, data, static (h, d) => h.OnDrag(d));
     }
 
     void Release(PointerEventData data, RaycastResult hit, bool click = true)
@@ -279,13 +279,13 @@ public sealed class EventSystem : EngineSystem
         var press = data.PointerPress;
         if (press != null && press.IsAlive)
         {
-            Execute<IPointerUpHandler>(press, h => h.OnPointerUp(data));
+            Execute<IPointerUpHandler, PointerEventData>(press, data, static (h, d) => h.OnPointerUp(d));
             var clickHandler = GetEventHandler<IPointerClickHandler>(hit.GameObject);
             if (click && data.EligibleForClick && clickHandler == press && press.IsAlive)
-                Execute<IPointerClickHandler>(press, h => h.OnPointerClick(data));
+                Execute<IPointerClickHandler, PointerEventData>(press, data, static (h, d) => h.OnPointerClick(d));
         }
         if (data.PointerDrag != null && data.Dragging && data.PointerDrag.IsAlive)
-            Execute<IEndDragHandler>(data.PointerDrag, h => h.OnEndDrag(data));
+            Execute<IEndDragHandler, PointerEventData>(data.PointerDrag, data, static (h, d) => h.OnEndDrag(d));
         data.EligibleForClick = false;
         data.PointerPress = null;
         data.RawPointerPress = null;
@@ -308,13 +308,18 @@ public sealed class EventSystem : EngineSystem
 
     /// <summary>Calls <paramref name="call"/> on every enabled component of <paramref name="go"/> implementing <typeparamref name="T"/>; exceptions are logged.</summary>
     public bool Execute<T>(GameObject go, Action<T> call) where T : class
+        => Execute<T, Action<T>>(go, call, static (h, c) => c(h));
+
+    /// <summary>As <see cref="Execute{T}(GameObject, Action{T})"/>, with the call's argument passed along, so that the
+    /// pointer's every-frame events need no closure.</summary>
+    public bool Execute<T, TArg>(GameObject go, TArg arg, Action<T, TArg> call) where T : class
     {
         bool any = false;
         foreach (var c in go.Components.ToArray())
         {
             if (c is not T h || !c.IsActiveAndEnabled) continue;
             any = true;
-            try { call(h); }
+            try { call(h, arg); }
             catch (Exception e) { Engine.Log.Error("Exception in {0}: {1}", c, e); }
         }
         return any;
