@@ -23,14 +23,11 @@ public static class Generators
         new("screens", "the \"to be continued\" screen", ScreenScenes.Generate),
         new("tutorial", "the three lessons, with their show-up dummies", TutorialLevels.Generate),
         Level("theater", "the Theater, with its show-up dummies", TheaterLevel.Generate, "Theater", TheaterLevel.ScenePath),
-<<<<<<< HEAD
-        Level("library", "the Library, its book and sheet templates and materials, with its show-up dummies", LibraryLevel.Generate, "Library", LibraryLevel.ScenePath),
-=======
         Level("portallab", "the portal laboratory, with its show-up dummies", PortalLabLevel.Generate, "PortalLab", PortalLabLevel.ScenePath),
         Level("mine", "the Mine, its palette, belt, templates and clips", MineLevel.Generate, "Mine", MineLevel.ScenePath),
         Level("oilfield", "the Oil field, with its show-up dummies, checkpoint variant, pump clips and rubble", Levels.OilField.OilFieldLevel.Generate, "OilField", Levels.OilField.OilFieldLevel.ScenePath),
         Level("rescue", "the Rescue, with its show-up dummies and its explosion template", RescueLevel.Generate, "Rescue", RescueLevel.ScenePath),
->>>>>>> main
+        Level("library", "the Library, its book and sheet templates and materials, with its show-up dummies", LibraryLevel.Generate, "Library", LibraryLevel.ScenePath),
     ];
 
     /// <summary>A level: its generator also points its build list slot at its scene.</summary>
