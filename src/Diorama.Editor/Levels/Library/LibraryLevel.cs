@@ -52,7 +52,7 @@ public static class LibraryLevel
         // the lamp on the desk by the left wall
         var desk = root.Child("Desk").At(-4.3f, 0, -0.7f);
         DeskArt(desk);
-        var lamp = root.Child("Lamp").At(-4.6f, 0.82f, -1.25f);
+        var lamp = root.Child("Lamp").At(-4.75f, 0.82f, -1.35f);
         var (beamGlow, bulb) = LampArt(lamp);
 
         // bookcases along the left wall (facing the room, +x)
@@ -141,7 +141,7 @@ public static class LibraryLevel
         lamp.Interactive(
                 State(0, [Bind(ActionType.Tap, "SwitchOn")], [On("SwitchOn", 1)]),
                 State(1))
-            .With<BoxCollider>(new { _center = new Vector3(0, 0.55f, 0), _size = new Vector3(0.6f, 1.1f, 0.6f) })
+            .With<BoxCollider>(new { _center = new Vector3(0.15f, 0.8f, 0.15f), _size = new Vector3(0.9f, 1.6f, 0.9f) })
             .With<SwitchLightAction>(new
             {
                 ActionName = "Light",

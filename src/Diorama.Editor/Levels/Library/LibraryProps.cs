@@ -42,6 +42,13 @@ public static class LibraryProps
     /// and pool of light that come on with it (inactive until then).</summary>
     public static (Node pool, Node bulb) LampArt(Node lamp)
     {
+        // drawn half as large again as a real lamp, so it reads from across the room
+        var art = lamp.Child("Art").Scale(1.6f);
+        return LampParts(art);
+    }
+
+    static (Node pool, Node bulb) LampParts(Node lamp)
+    {
         lamp.Child("Base").At(0, 0.03f, 0).Scale(0.34f, 0.03f, 0.34f).Mesh(PrimitiveType.Cylinder, Palette.Brass, 16);
         lamp.Child("Stem").At(0, 0.36f, 0).Scale(0.04f, 0.33f, 0.04f).Mesh(PrimitiveType.Cylinder, Palette.Brass, 8);
         lamp.Child("Shade").At(0.12f, 0.72f, 0.12f).Rot(0, 0, 30).Scale(0.42f, 0.24f, 0.42f)
