@@ -22,6 +22,8 @@ public static class SoundGenerator
         yield return ("Audio/Sounds/Chime", Chime());
         yield return ("Audio/Sounds/Nope", Nope());
         yield return ("Audio/Music/MusicBed", MusicBed());
+        yield return ("Audio/Sounds/Crow", Crow());
+        yield return ("Audio/Sounds/Engine", Engine());
     }
 
     public static int Generate(string contentRoot, TextWriter output)
@@ -212,6 +214,46 @@ public static class SoundGenerator
             }
         }
         return o;
+    }
+
+    /// <summary>A rooster's call: four rising-then-falling reedy syllables, the last one long.</summary>
+    static float[] Crow()
+    {
+        var o = Buffer(1.3f);
+        var syllables = new (float start, float length, float from, float to)[] { (0f, 0.12f, 620f, 760f), (0.16f, 0.12f, 700f, 820f), (0.32f, 0.16f, 760f, 900f), (0.52f, 0.7f, 900f, 560f) };
+        foreach (var (start, length, from, to) in syllables)
+        {
+            float phase = 0f;
+            for (int i = (int)(start * SampleRate); i < Math.Min(o.Length, (int)((start + length) * SampleRate)); i++)
+            {
+                float t = i / (float)SampleRate - start, x = t / length;
+                float f = from + (to - from) * x + 25f * MathF.Sin(Tau * 7f * t);        // a little vibrato
+                phase += Tau * f / SampleRate;
+                float env = MathF.Min(x / 0.1f, 1f) * MathF.Min((1f - x) / 0.25f, 1f);
+                o[i] += (MathF.Sin(phase) * 0.5f + MathF.Sin(2f * phase) * 0.3f + MathF.Sin(3f * phase) * 0.18f) * env * 0.55f;
+            }
+        }
+        return Fade(o, 0.002f, 0.05f);
+    }
+
+    /// <summary>A small tractor engine catching and putting along: low pulses that speed up, with a rough edge.</summary>
+    static float[] Engine()
+    {
+        var o = Buffer(1.6f);
+        var noise = new Noise(61);
+        float lp = 0f, beat = 0f;
+        for (int i = 0; i < o.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float rate = 7f + 9f * MathF.Min(t / 0.5f, 1f);                              // the engine picks up
+            beat += rate / SampleRate;
+            float pulse = MathF.Exp(-(beat - MathF.Floor(beat)) * 6f);
+            lp += (noise.Next() - lp) * 0.08f;
+            float body = MathF.Sin(Tau * 62f * t) * 0.5f + MathF.Sin(Tau * 124f * t) * 0.2f;
+            float env = MathF.Min(t / 0.05f, 1f) * MathF.Min((1.6f - t) / 0.4f, 1f);
+            o[i] = (body + lp * 1.4f) * pulse * env * 0.7f;
+        }
+        return Fade(o, 0.005f, 0.05f);
     }
 
     // ---- helpers ----

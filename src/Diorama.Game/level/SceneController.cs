@@ -130,10 +130,11 @@ public class SceneController : Component
         AdsManager.Instance?.OnLevelStart();
     }
 
-    /// <summary>Every frame: the Space key starts a show-up that waits for it; the level timer runs while the level is ready.</summary>
+    /// <summary>Every frame: the Space key starts a show-up that waits for it (taking the press, so nothing else
+    /// bound to the key reacts to it too); the level timer runs while the level is ready.</summary>
     protected override void Update()
     {
-        if (_buttonStart && Input.GetKeyDown(KeyCode.Space)) StartInitialAnimations();
+        if (_buttonStart && !IsStarted && Input.UseKeyDown(KeyCode.Space)) StartInitialAnimations();
         if (IsReady) _levelTimer += Time.DeltaTime;
     }
 

@@ -54,10 +54,11 @@ public class LoaderCSV : Component
     /// <summary>The access key; from the environment unless a tool sets it.</summary>
     public string? AccessKey { get; set; }
 
-    /// <summary>Every frame: a press of the space key starts a load.</summary>
+    /// <summary>Every frame: inside a development tool, a press of the space key starts a load (and is taken,
+    /// so nothing else bound to the key reacts to it too).</summary>
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Space)) Load();
+        if (Engine.IsEditor && Input.UseKeyDown(KeyCode.Space)) Load();
     }
 
     /// <summary>Starts a load in a timed routine (inside a development tool only; a missing setting is logged).</summary>

@@ -27,7 +27,7 @@ public struct Touch
 public sealed class InputState
 {
     readonly bool[] _buttons = new bool[3], _down = new bool[3], _up = new bool[3];
-    readonly HashSet<KeyCode> _keys = new(), _keysDown = new(), _keysUp = new();
+    readonly HashSet<KeyCode> _keys = new(), _keysDown = new(), _keysUp = new(), _keysUsed = new();
     readonly List<Touch> _touches = new();
     float _wheel;
 
@@ -48,7 +48,19 @@ public sealed class InputState
     public bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && _down[button];
     public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && _up[button];
     public bool GetKey(KeyCode key) => _keys.Contains(key);
-    public bool GetKeyDown(KeyCode key) => _keysDown.Contains(key);
+    /// <summary>Whether the key went down this frame and no reader has taken the press (<see cref="UseKeyDown"/>).</summary>
+    public bool GetKeyDown(KeyCode key) => _keysDown.Contains(key) && !_keysUsed.Contains(key);
+    /// <summary>
+    /// Takes this frame's press of the key: true for the first reader of the frame, after which the press is gone
+    /// (<see cref="GetKeyDown"/> and this are false) until the frame ends. Readers that each give a key its own
+    /// meaning take the press, so one press has one effect.
+    /// </summary>
+    public bool UseKeyDown(KeyCode key)
+    {
+        if (!GetKeyDown(key)) return false;
+        _keysUsed.Add(key);
+        return true;
+    }
     public bool GetKeyUp(KeyCode key) => _keysUp.Contains(key);
     public bool AnyKeyDown => _keysDown.Count > 0 || _down[0] || _down[1] || _down[2];
 
@@ -87,7 +99,7 @@ public sealed class InputState
     internal void EndFrame()
     {
         Array.Clear(_down); Array.Clear(_up);
-        _keysDown.Clear(); _keysUp.Clear();
+        _keysDown.Clear(); _keysUp.Clear(); _keysUsed.Clear();
         _wheel = 0;
         MouseDelta = Vector2.Zero;
         for (int i = _touches.Count - 1; i >= 0; i--)

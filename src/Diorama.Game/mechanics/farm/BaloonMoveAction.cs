@@ -1,0 +1,57 @@
+using Diorama.Platform;
+
+namespace Diorama.Game;
+
+/// <summary>
+/// Sends a <see cref="Baloon"/> towards the world height <c>_positionLimit</c>: it travels the height difference
+/// from the action's object, in the direction of the sign of <c>_speed</c>. Ends when the travel's first leg ends;
+/// the balloon bobs on by itself.
+/// </summary>
+public sealed class BaloonMoveAction : ActionBase
+{
+    [SceneData] float _positionLimit;
+    [SceneData] float _speed = 1f;
+    [SceneData] Baloon? _baloon;
+    readonly Action _onStop;
+    bool _listening;
+
+    public BaloonMoveAction() { _onStop = OnBaloonStop; }
+
+    Baloon? Target => _baloon ??= GetComponent<Baloon>();
+
+    public override void Play()
+    {
+        base.Play();
+        var baloon = Target;
+        if (baloon == null)
+        {
+            Log.Error("Balloon move {0} has no balloon.", Name);
+            OnActionEnds();
+            return;
+        }
+        baloon.StopEvent += _onStop;
+        _listening = true;
+        baloon.Move(_positionLimit - Transform.Position.Y, _speed);
+    }
+
+    void OnBaloonStop() => OnActionEnds();
+
+    void StopListening()
+    {
+        if (!_listening) return;
+        _listening = false;
+        if (Target is { } baloon) baloon.StopEvent -= _onStop;
+    }
+
+    public override void OnActionEnds()
+    {
+        StopListening();
+        base.OnActionEnds();
+    }
+
+    public override void Cancel()
+    {
+        StopListening();
+        base.Cancel();
+    }
+}
