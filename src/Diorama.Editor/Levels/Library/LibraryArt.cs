@@ -36,9 +36,18 @@ public static class LibraryArt
             room.Child("Post" + x).At(x, (BalconyY - 0.3f) / 2, 2.1f).Scale(0.22f, BalconyY - 0.3f, 0.22f).Mesh(PrimitiveType.Cube, Palette.DarkWood);
         // the railing stops where the loose bookcase stands at the edge
         Railing(room, "RailLeft", -6f, -0.6f);
-        room.Child("Window").At(-3f, 5.3f, 4.04f).Scale(1.6f, 2.2f, 0.05f).Mesh(PrimitiveType.Cube, Palette.Night);
-        room.Child("WindowFrame").At(-3f, 5.3f, 4.06f).Scale(1.8f, 2.4f, 0.04f).Mesh(PrimitiveType.Cube, Palette.DarkWood);
-        room.Child("Moon").At(-2.6f, 5.9f, 4.0f).Scale(0.45f).Mesh(PrimitiveType.Sphere, new Color(1f, 0.95f, 0.8f), 16, glow: 0.9f);
+        // a tall arched window above the lift, the moon in it
+        room.Child("WindowFrame").At(2.55f, 5.75f, 4.05f).Scale(1.5f, 1.9f, 0.04f).Mesh(PrimitiveType.Cube, Palette.DarkWood);
+        room.Child("Window").At(2.55f, 5.75f, 4.02f).Scale(1.3f, 1.7f, 0.04f).Mesh(PrimitiveType.Cube, Palette.Night);
+        room.Child("WindowArch").At(2.55f, 6.6f, 4.02f).Rot(90, 0, 0).Scale(1.3f, 0.04f, 0.9f).Mesh(PrimitiveType.Cylinder, Palette.Night, 20);
+        room.Child("Mullion").At(2.55f, 5.75f, 3.99f).Scale(0.05f, 1.7f, 0.03f).Mesh(PrimitiveType.Cube, Palette.DarkWood);
+        room.Child("Transom").At(2.55f, 5.9f, 3.99f).Scale(1.3f, 0.05f, 0.03f).Mesh(PrimitiveType.Cube, Palette.DarkWood);
+        room.Child("Moon").At(2.85f, 6.3f, 3.99f).Scale(0.32f, 0.32f, 0.02f).Mesh(PrimitiveType.Sphere, new Color(1f, 0.95f, 0.8f), 16, glow: 0.9f);
+        var rnd = new Random(3);
+        for (int i = 0; i < 6; i++)
+            room.Child("Star" + i).At(2.0f + (float)rnd.NextDouble() * 1.1f, 5.1f + (float)rnd.NextDouble() * 1.5f, 3.99f).Scale(0.04f, 0.04f, 0.01f)
+                .Mesh(PrimitiveType.Sphere, new Color(1f, 0.95f, 0.75f), 6, glow: 1.2f)
+                .With<RandomScalingAnim>(new { _minScaleMulti = 1.4f, _maxScaleMulti = 1.9f, _minAnimTime = 0.12f, _maxAnimTime = 0.25f, _minDelay = 0.8f, _maxDelay = 2.5f, _animChance = 0.35f });
     }
 
     static void Railing(Node room, string name, float from, float to)

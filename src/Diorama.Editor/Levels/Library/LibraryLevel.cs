@@ -46,7 +46,7 @@ public static class LibraryLevel
         var manager = root.Child("BookManager").With<BookManager>(new
         {
             DropForceMin = 7f, DropForceMax = 12f, SphereCastRadius = 0.3f, CastMask = InteractiveMask,
-            DropTarget = root.Child("DropTarget").At(0.6f, 0.4f, -1.4f), _dropLimit = 40,
+            DropTarget = root.Child("DropTarget").At(0.6f, 2.2f, -2.6f), _dropLimit = 40,
         });
 
         // the lamp on the desk by the left wall
@@ -69,16 +69,17 @@ public static class LibraryLevel
                 {
                     // the blue books over the desk hide the lever; the lamp must be on to see them
                     Row(shelving, bc, "Row" + i, -1.15f, -0.05f, shelves[i], 0.8f, 0.95f);
-                    var blueRow = bc.Child("BlueRow").At(0, shelves[i], 0);
+                    var blueRow = bc.Child("BlueRow").At(0, shelves[i], -0.05f);
                     foreach (var bx in new[] { 0.12f, 0.27f, 0.42f })
-                        blueBooks.Add(Book(shelving, blueRow, bx, 0.14f, 0.7f, 0.36f, LibraryAssets.BlueCover, [When(lamp, 1)]));
+                        blueBooks.Add(Book(shelving, blueRow, bx, 0.14f, 0.7f, 0.3f, LibraryAssets.BlueCover, [When(lamp, 1)]));
                     Row(shelving, bc, "RowEnd" + i, 0.6f, 1.15f, shelves[i], 0.8f, 0.95f);
                 }
                 else Row(shelving, bc, "Row" + i, -1.15f, 1.15f, shelves[i], 0.85f, i % 2 == 0 ? 0.85f : 0.7f);
             }
             leftCases.Add(bc);
         }
-        var lever = root.Child("Lever").At(-5.86f, 1.17f + 0.2f, 0.35f - 0.3f);
+        // behind the middle blue book, on the bookcase's back panel
+        var lever = root.Child("Lever").At(-5.88f, 1.17f + 0.3f, 0.35f + 0.27f);
         var handle = LeverArt(lever);
 
         // bookcases under the balcony and on it, along the back wall (facing −z)
@@ -175,7 +176,7 @@ public static class LibraryLevel
                 State(1))
             .With<Rigidbody>(new { _mass = 12f, _isKinematic = true, _angularDrag = 0.2f })
             .With<BoxCollider>(new { _center = new Vector3(0, 1.15f, 0), _size = new Vector3(1.7f, 2.3f, 0.42f) })
-            .With<BookShelf>(new { _rig = looseCase, _force = 26f, _books = looseBooks.ToArray() })
+            .With<BookShelf>(new { _rig = looseCase, _force = 60f, _books = looseBooks.ToArray() })
             .With<ShelfTapAction>(new { ActionName = "Tip" })
             .Sound("TipSound", "Audio/Sounds/Thud", "Tip", pitch: 0.7f);
 
