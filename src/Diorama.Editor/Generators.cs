@@ -12,13 +12,15 @@ public sealed record ContentGenerator(string Name, string Summary, Func<string, 
 
 /// <summary>
 /// Every generator of the shipped content, in the order "generate all" runs them. The editor's generate command,
-/// the generated-content test and the README's list read this one list: adding a level is one line here.
+/// the generated-content test and the editor's --help read this one list: adding a level is one line here.
 /// </summary>
 public static class Generators
 {
     public static readonly IReadOnlyList<ContentGenerator> All =
     [
         new("sounds", "the sounds and the music bed (src/Diorama.Editor/Sounds)", SoundGenerator.Generate),
+        new("catalogue", "the component catalogue (content/Components.md), from the code", ComponentCatalogue.Generate),
+        new("levelui", "the level UI template (Resources/UI/LevelUI), placed by every level", Ui.LevelUiTemplate.Generate),
         new("menu", "the locations menu (scene 0)", MenuScene.Generate),
         new("screens", "the \"to be continued\" screen", ScreenScenes.Generate),
         new("tutorial", "the three lessons, with their show-up dummies", TutorialLevels.Generate),

@@ -14,6 +14,7 @@ public static class Program
         {
             Console.WriteLine("usage: Diorama.Editor <command> <scene file> [--content DIR]");
             Console.WriteLine($"       Diorama.Editor generate <{GeneratorNames}|all> [content folder]");
+            Console.WriteLine("       Diorama.Editor validate [content folder]   (every scene and template: components with their companions)");
             Console.WriteLine("Generators:");
             foreach (var g in Generators.All) Console.WriteLine($"  {g.Name,-10} {g.Summary}");
             Console.WriteLine("Runs an authoring command over a scene file and rewrites it. Commands:");
@@ -36,6 +37,13 @@ public static class Program
             }
             var generator = Generators.Find(args[1]);
             return generator == null ? GenerateUsage() : Generators.Run(generator, root, Console.Out);
+        }
+        if (args[0] == "validate")
+        {
+            var problems = SceneValidation.CheckContent(args.Length > 1 ? args[1] : Resources.DefaultContentRoot());
+            foreach (var p in problems) Console.WriteLine(p);
+            Console.WriteLine(problems.Count == 0 ? "every component has its companions" : $"{problems.Count} problem(s)");
+            return problems.Count == 0 ? 0 : 1;
         }
         if (args.Length < 2) { Console.Error.WriteLine("usage: Diorama.Editor <command> <scene file>"); return 2; }
         string? content = null;

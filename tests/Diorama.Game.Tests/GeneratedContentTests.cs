@@ -60,4 +60,19 @@ public class GeneratedContentTests : IDisposable
         }
         Assert.Empty(Directory.GetFiles(_copy, "*.tmp", SearchOption.AllDirectories));
     }
+
+    [Fact]
+    public void The_catalogue_lists_every_component_the_shipped_content_names()
+    {
+        var catalogue = File.ReadAllText(Path.Combine(Shipped, ComponentCatalogue.FileName));
+        var used = Directory.GetFiles(Shipped, "*.json", SearchOption.AllDirectories)
+            .SelectMany(f => System.Text.RegularExpressions.Regex.Matches(File.ReadAllText(f), "\"component\": \"(\\w+)\"").Select(m => m.Groups[1].Value))
+            .ToHashSet();
+        Assert.NotEmpty(used);
+        Assert.Empty(used.Where(name => !catalogue.Contains($"\n## {name}\n", StringComparison.Ordinal)).Order());
+    }
+
+    [Fact]
+    public void Every_shipped_scene_and_template_carries_the_companions_of_its_components()
+        => Assert.Empty(SceneValidation.CheckContent(Shipped));
 }

@@ -92,4 +92,39 @@ public class LevelSkeletonTests : IDisposable
         Assert.True(Generators.Run(theater, _content, output) == 0, output.ToString());
         Assert.Equal(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "build.json")), File.ReadAllText(build));
     }
+
+    [Fact]
+    public void An_interactive_object_written_without_its_show_up_node_gets_one_is_marked_and_answers_a_tap()
+    {
+        var level = new LevelSkeleton(ScenePath).View(new Vector3(0, 1, 0), 24, 0, 12, 7, 18, Palette.Dusk);
+        var bell = level.Root.Child("Bell").At(0, 0.5f, 0)
+            .Interactive(State(0, [Bind(ActionType.Tap, "Ring")], [On("Ring", 1)]), State(1))
+            .With<DummyAction>(new { ActionName = "Ring" })
+            .With<BoxCollider>(new { _size = Vector3.One });
+        bell.Child("Body").Mesh(PrimitiveType.Sphere, Palette.Gold, 12);
+        var doc = level.ShowUp((bell, 0f)).Build();
+        // as if written by hand: the interactive object without its ActionSequenceEntry
+        var bellJson = doc["objects"]!.AsArray().First(o => (string?)o!["name"] == "MainHolder")!["children"]![0]!["children"]![0]!;
+        var comps = bellJson["components"]!.AsArray();
+        comps.Remove(comps.First(c => (string?)c!["component"] == nameof(ActionSequenceEntry)));
+        Assert.Contains("Bell has InteractiveObject without its ActionSequenceEntry",
+            Assert.Single(SceneValidation.MissingCompanions(doc, "well", _content)));
+
+        var output = new StringWriter();
+        Assert.True(LevelSkeleton.Write(_content, ScenePath, doc, output) == 0, output.ToString());
+        Assert.Contains("without its ActionSequenceEntry (added)", output.ToString());
+        var text = File.ReadAllText(Path.Combine(_content, ScenePath));
+        Assert.Empty(SceneValidation.MissingCompanions(System.Text.Json.Nodes.JsonNode.Parse(text)!.AsObject(), "well", _content));
+
+        var log = new Log();
+        using var host = new GameHost(new EngineOptions { Log = log, ContentRoot = _content, Prefs = new PreferenceStore(Path.Combine(_content, "data"), log) });
+        host.BuildScene(text, ScenePath);
+        host.StepSeconds(4);
+        var played = host.Engine.FindWithTag("Root")!.Transform.Find("Bell")!.GameObject;
+        host.Tap(host.ScreenPointOf(played));
+        host.StepFrames(2);
+        Assert.Equal(1, played.GetComponent<InteractiveObject>()!.StateId);
+        Assert.Empty(host.Log.Errors);
+    }
 }
+

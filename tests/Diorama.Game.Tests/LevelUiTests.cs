@@ -128,6 +128,32 @@ public sealed class WinPanelTests : LevelUiTest
     }
 }
 
+[Collection("Game")]
+public sealed class WinCountdownTests : LevelUiTest
+{
+    [Fact]
+    public void The_next_button_counts_the_seconds_down_and_a_touch_on_the_panel_stops_them()
+    {
+        TapOn(Sphere);
+        Assert.True(Host.StepUntil(() => Panel("WinPanel").GameObject.ActiveSelf, 120));
+        Host.StepFrames(1);
+        var seconds = UiObject("WinPanel/Window/Countdown/Badge/Seconds").GetComponent<Text>()!;
+        Assert.Equal("5", seconds.Value);
+        Host.StepSeconds(2);
+        Assert.Equal("3", seconds.Value);
+
+        // a press on the panel, away from its buttons, is enough: the countdown stops and the badge goes
+        var title = UiObject("WinPanel/Window/Title").Transform.Position;
+        Host.Tap(new Vector2(title.X, title.Y));
+        Assert.Null(Engine.Find("LevelUI/WinPanel/Window/Countdown/Badge"));   // hidden
+        Host.StepSeconds(8);
+        Assert.Equal(LevelIndex, Engine.Scenes.ActiveSceneIndex);
+        Click("WinPanel/Window/Next");
+        Assert.True(Host.StepUntil(() => Engine.Scenes.ActiveSceneIndex == NextIndex, 10));
+        Assert.Empty(Errors);
+    }
+}
+
 /// <summary>The same level with the rating request offered on its first win.</summary>
 [Collection("Game")]
 public sealed class RatePanelWinTests : LevelUiTest
@@ -159,7 +185,7 @@ public sealed class RatePanelWinTests : LevelUiTest
         WinOnce();
         Assert.False(Panel("RatePanel").IsShown);
         Assert.Contains("completed", ads.Calls);
-        Assert.True(Host.StepUntil(() => Engine.Scenes.ActiveSceneIndex == NextIndex, 300), "the win timer did not load the next level");
+        Assert.True(Host.StepUntil(() => Engine.Scenes.ActiveSceneIndex == NextIndex, 600), "the win timer did not load the next level");
         Assert.Empty(Errors);
     }
 }

@@ -148,7 +148,7 @@ public sealed class LocalizationTests : GameTest
 [Collection("Game")]
 public sealed class LevelUiLanguageTests : LevelUiTest
 {
-    static readonly HashSet<string> SetAtRunTime = ["2", "0%", "ENGLISH", "DIORAMA", "0:00"];
+    static readonly HashSet<string> SetAtRunTime = ["2", "5", "0%", "ENGLISH", "DIORAMA", "0:00"];
 
     static IEnumerable<(string path, string text, string? key)> TemplateTexts()
     {
@@ -164,7 +164,7 @@ public sealed class LevelUiLanguageTests : LevelUiTest
                 foreach (var child in children)
                     foreach (var t in Walk(child!.AsObject(), path)) yield return t;
         }
-        return Walk(LevelUiTemplate.Build()["objects"]![0]!.AsObject(), "");
+        return Walk(Diorama.Editor.Ui.LevelUiTemplate.Build()["objects"]![0]!.AsObject(), "");
     }
 
     [Fact]

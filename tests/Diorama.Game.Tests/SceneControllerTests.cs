@@ -29,7 +29,7 @@ public sealed class SceneControllerTests : LevelTest
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_win_records_progress_reports_a_first_completion_and_loads_the_next_scene_after_2_s(bool wonBefore)
+    public void A_win_records_progress_reports_a_first_completion_and_loads_the_next_scene_after_5_s(bool wonBefore)
     {
         if (wonBefore) PlayerData.SetLevelComplete(Level);
         Play();
@@ -42,7 +42,7 @@ public sealed class SceneControllerTests : LevelTest
         Assert.Equal(wonBefore ? [] : new[] { "complete 7 fails 0" }, _analytics.Calls);
         Assert.Equal(["start", "completed"], _ads.Calls);
 
-        Host.StepSeconds(1.875);
+        Host.StepSeconds(4.875);
         Assert.Equal(Level, ActiveScene);
         Host.StepFrames(2);   // the timer fires, then the asynchronous load takes its two frames
         Assert.Equal(Level + 1, ActiveScene);

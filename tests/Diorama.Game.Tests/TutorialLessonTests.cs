@@ -98,11 +98,16 @@ public sealed class TutorialLessonTests : IDisposable
         Assert.True(IsActive("MainHolder/Root/Present/Hint UI"), "the first hint points at the present"); // for free:
         Assert.Equal(2, PlayerData.GetHintsCount());
 
+        var lid = Find("MainHolder/Root/Present/Box/LidHinge/Lid").Transform;
+        float closed = lid.Position.Y;
         TapOn("MainHolder/Root/Present");
+        _host.StepSeconds(0.4);
+        Assert.True(lid.Position.Y > closed + 0.2f, "the lid did not fly open");   // up and back, not into the box
         Assert.True(_host.StepUntil(() => Engine.Scenes.ActiveSceneIndex == RotateLesson, 900), "the tap lesson was not won");
 
         Assert.True(PlayerData.IsLevelComplete(TapLesson));
-        _host.StepFrames(2);
+        // the first visit of the turn lesson plays its show-up without the skip button
+        for (int i = 0; i < 30; i++) { Assert.False(IsActive("LevelUI/MainPanel/SkipButton")); _host.StepFrames(1); }
         Assert.Equal(1, PlayerData.GetTutorialProgress()); // the turn lesson records that it started
         Assert.Empty(_host.Log.Errors);
     }

@@ -155,3 +155,18 @@ public class LifecycleTests : EngineTest
         Assert.Equal(0.1f, Engine.Time.UnscaledTime, 4);
     }
 }
+
+public class HostDisposeTests
+{
+    [Fact]
+    public void Disposing_a_host_shuts_its_engine_down()
+    {
+        var host = new HeadlessHost();
+        host.CreateObject("A").AddComponent<Recorder>();
+        host.StepFrames(1);
+        Recorder.Journal.Clear();
+        host.Dispose();
+        Assert.Equal(new[] { "A:OnDisable", "A:OnDestroy" }, Recorder.Journal);
+        Assert.Null(Engine.Current);
+    }
+}

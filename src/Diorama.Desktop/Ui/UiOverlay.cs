@@ -48,7 +48,7 @@ public sealed unsafe class UiOverlay : IScreenOverlay, IDisposable
     {
         _ready = true;
         _fonts = new UiFonts(_engine);
-        TextLayout.Measurer = _fonts;
+        _engine.TextMeasurer = _fonts;
         _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
         _locRect = Raylib.GetShaderLocation(_shader, "uRect");
         _locUv = Raylib.GetShaderLocation(_shader, "uUv");
@@ -377,7 +377,7 @@ public sealed unsafe class UiOverlay : IScreenOverlay, IDisposable
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
         _fonts?.Dispose();
-        if (TextLayout.Measurer == _fonts) TextLayout.Measurer = new ApproximateTextMeasurer();
+        if (_engine.TextMeasurer == _fonts) _engine.TextMeasurer = new ApproximateTextMeasurer();
         Raylib.UnloadTexture(_white);
         Raylib.UnloadShader(_shader);
     }

@@ -46,6 +46,8 @@ public static class AuthoringCommands
             Diorama.Game.GameSetup.RegisterContent(engine);
             var doc = SceneSerializer.Parse(text, fileName, log);
             if (doc == null) return null;
+            // the loader adds a missing companion; say so, as the file does not show it
+            foreach (var problem in SceneValidation.MissingCompanions(doc, fileName, contentRoot)) output.WriteLine(problem + " (added)");
             int errorsBefore = log.ErrorCount;
             var roots = SceneSerializer.ReadScene(engine, doc, fileName);
             foreach (var r in roots) SceneSerializer.Wake(engine, r);

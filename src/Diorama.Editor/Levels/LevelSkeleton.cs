@@ -35,7 +35,7 @@ namespace Diorama.Editor.Levels;
 ///     {
 ///         var level = new LevelSkeleton(ScenePath)
 ///             .Look(ambient: new Color(0.4f, 0.36f, 0.34f), skyTop: Palette.Dusk, skyHorizon: Palette.Peach)
-///             .View(pivot: new Vector3(0, 1, 0), pitch: 24, yaw: 0, distance: 12, minZoom: 7, maxZoom: 18);
+///             .View(pivot: new Vector3(0, 1, 0), pitch: 24, yaw: 0, distance: 12, minZoom: 7, maxZoom: 18, background: Palette.Dusk);
 ///         var ground = level.Root.Child("Ground").Mesh(PrimitiveType.Cylinder, Palette.Grass, 32).Interactive(State(0));
 ///         var bucket = level.Root.Child("Bucket").At(0, 0.5f, 0).Mesh(PrimitiveType.Cylinder, Palette.Wood, 16);
 ///         bucket.Interactive(State(0, [Bind(ActionType.Tap, "Lift")], [On("Lift", 1)]), State(1))
@@ -48,6 +48,10 @@ namespace Diorama.Editor.Levels;
 /// }
 /// </code>
 /// and in <see cref="Generators.All"/>: <c>Level("well", "the Well", WellLevel.Generate, "Well", WellLevel.ScenePath),</c>
+/// ("Well" being the level's slot in content/build.json). <c>generate well content</c> then writes and prepares the
+/// scene and points the slot at it; the generated-content test keeps the file equal to the generator from then on.
+/// Name components by type (<c>With&lt;T&gt;</c>, <c>J.Ref&lt;T&gt;</c>): a misspelt field stops the generator with its
+/// name. Colours come from <see cref="Palette"/>. LevelSkeletonTests builds this very level.
 /// </summary>
 public sealed class LevelSkeleton
 {

@@ -12,10 +12,7 @@ namespace Diorama.Editor.Levels;
 /// </summary>
 public static class MenuScene
 {
-    static readonly Color Panel = new(0.16f, 0.12f, 0.2f, 0.9f);
-    static readonly Color Accent = new(0.96f, 0.72f, 0.3f);
-    static readonly Color Ink = new(1f, 0.96f, 0.9f);
-    static readonly Color Dark = new(0.25f, 0.12f, 0.1f);
+    static readonly Color Panel = Palette.Panel, Accent = Palette.Accent, Ink = Palette.Ink, Dark = Palette.DarkInk;
 
     /// <summary>The regular locations (build index, text key, English name) and the bonus level after them.</summary>
     public static readonly (int index, string name)[] Locations =
@@ -24,7 +21,7 @@ public static class MenuScene
         (9, "Greenhouse"), (10, "Submarine"), (11, "Station"), (12, "Pyramid"), (13, "Castle"), (14, "Workshop"),
     ];
 
-    static readonly Color[] Palette =
+    static readonly Color[] LocationColors =
     [
         new(0.78f, 0.22f, 0.25f), new(0.3f, 0.55f, 0.85f), new(0.45f, 0.38f, 0.75f), new(0.85f, 0.6f, 0.25f),
         new(0.5f, 0.72f, 0.35f), new(0.3f, 0.7f, 0.55f), new(0.85f, 0.75f, 0.3f), new(0.6f, 0.6f, 0.7f),
@@ -189,7 +186,7 @@ public static class MenuScene
         for (int k = 0; k < Locations.Length; k++)
         {
             var (index, name) = Locations[k];
-            var color = Palette[k % Palette.Length];
+            var color = LocationColors[k % LocationColors.Length];
             var item = holder.Child("Location" + index);
             var model = Model(item, k, color);
             var sphere = item.Child("CompleteSphere").At(0.5f, 1.1f, -0.5f).Scale(0.25f).Mesh(PrimitiveType.Sphere, new Color(1f, 0.82f, 0.3f), 12, glow: 0.6f).Inactive();

@@ -98,6 +98,19 @@ public static class Palette
     public static readonly Color Sand = Hex("#EAD7B7");
     /// <summary>The dimmed backdrop behind a notice.</summary>
     public static readonly Color Shade = Hex("#140C08A6");
+    /// <summary>Secondary brown text, the amber of the hint button, the green of going on, the red of a count or a warning.</summary>
+    public static readonly Color SoftInk = Hex("#7A5A40");
+    public static readonly Color Amber = Hex("#F2A33A");
+    public static readonly Color Go = Hex("#4FA35A");
+    public static readonly Color Alert = Hex("#D9452B");
 
     public static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : throw new ArgumentException($"bad colour {hex}");
+
+    /// <summary>"#RRGGBB", or "#RRGGBBAA" when not opaque.</summary>
+    public static string HexOf(Color c)
+    {
+        static int B(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+        var rgb = $"#{B(c.R):X2}{B(c.G):X2}{B(c.B):X2}";
+        return B(c.A) == 255 ? rgb : rgb + $"{B(c.A):X2}";
+    }
 }

@@ -10,9 +10,8 @@ namespace Diorama.Editor.Levels;
 /// </summary>
 public static class ScreenScenes
 {
-    static readonly Color Panel = new(0.16f, 0.12f, 0.2f, 0.86f);
-    static readonly Color Accent = new(0.96f, 0.72f, 0.3f);
-    static readonly Color Ink = new(1f, 0.96f, 0.9f);
+    static readonly Color Panel = new(Palette.Panel.R, Palette.Panel.G, Palette.Panel.B, 0.86f);
+    static readonly Color Accent = Palette.Accent, Ink = Palette.Ink;
 
     public static IEnumerable<(string path, JsonObject doc)> All()
     {

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Diorama.Platform;
 using Diorama.Game;
 using static Diorama.Editor.Levels.Logic;
+using static Diorama.Editor.Levels.Palette;
 
 namespace Diorama.Editor.Levels;
 
@@ -19,30 +20,12 @@ public static class TutorialLevels
     public const string RotatePath = "Scenes/!Tutorial/RotateLesson.scene.json";
     public const string ZoomPath = "Scenes/!Tutorial/ZoomLesson.scene.json";
 
-    // a warm spring palette beside the Theater's
-    static readonly Color Soil = new(0.45f, 0.29f, 0.18f);
-    static readonly Color SoilDark = new(0.34f, 0.21f, 0.13f);
-    static readonly Color Grass = new(0.49f, 0.68f, 0.31f);
-    static readonly Color GrassDark = new(0.36f, 0.55f, 0.25f);
-    static readonly Color Leaf = new(0.30f, 0.55f, 0.28f);
-    static readonly Color LeafLight = new(0.52f, 0.72f, 0.32f);
-    static readonly Color Bark = new(0.42f, 0.27f, 0.16f);
-    static readonly Color Stone = new(0.66f, 0.62f, 0.58f);
-    static readonly Color Cream = new(0.98f, 0.92f, 0.78f);
-    static readonly Color Gold = new(0.95f, 0.74f, 0.30f);
-    static readonly Color Red = new(0.84f, 0.25f, 0.2f);
-    static readonly Color Roof = new(0.72f, 0.28f, 0.2f);
-    static readonly Color Wall = new(0.96f, 0.86f, 0.68f);
-    static readonly Color Wood = new(0.62f, 0.40f, 0.24f);
-    static readonly Color Water = new(0.35f, 0.62f, 0.78f, 0.85f);
-    static readonly Color Sky = new(0.98f, 0.9f, 0.72f);
-
-    // the lesson panel
-    const string Paper = "#FFF3DE";
-    const string Ink = "#4A2E1A";
-    const string Dusk = "#3B2A20D9";
-    const string Orange = "#F28C28";
-    const string Sand = "#EAD7B7";
+    // the lesson panel's colours, written as hex (the props take theirs from the palette)
+    static readonly string Paper = HexOf(Palette.Paper);
+    static readonly string Ink = HexOf(PaperInk);
+    static readonly string Dusk = HexOf(DuskStrip);
+    static readonly string Orange = HexOf(Palette.Orange);
+    static readonly string Sand = HexOf(Palette.Sand);
 
     /// <summary>The bell's swing: the "Swing" pivot rocks about z and settles.</summary>
     public const string BellClip = "Animations/Tutorial/BellRing";
@@ -123,8 +106,10 @@ public static class TutorialLevels
                 State(1))
             .With<BoxCollider>(new { _center = new Vector3(0, 0.45f, 0), _size = new Vector3(1f, 1f, 1f) })
             .With<ActionsSequence>(new { ActionName = "Open", _actions = new[] { J.Ref<RotateObject>(gift), J.Ref<SphereFinal>(gift) } })
-            .With<RotateObject>(new { ActionName = "Lid", _objectsToRotate = new[] { lid }, _rotateAxis = new Vector3(1, 0, 0), _rotationSpeedEuler = 420f, _totalRotationEuler = -120f })
+            .With<RotateObject>(new { ActionName = "Lid", _objectsToRotate = new[] { lid }, _rotateAxis = new Vector3(1, 0, 0), _rotationSpeedEuler = 420f, _totalRotationEuler = 120f })
             .With<SphereFinal>(new { ActionName = "Finale", _clip = J.Asset("Animations/Theater/OrbRise") });
+        gift.Sound("LidSound", "Audio/Sounds/Whoosh", "Lid", volume: 0.7f, pitch: 1.2f);
+        gift.Sound("ChimeSound", "Audio/Sounds/Chime", "Finale");
 
         // the free hint at the start points at the present from the opening view
         gift.HintViews((0, 26, 0, 0, -9f));
@@ -170,6 +155,7 @@ public static class TutorialLevels
                 State(1))
             .With<BoxCollider>(new { _center = new Vector3(-0.15f, 0.75f, 0), _size = new Vector3(0.8f, 1.5f, 0.6f) })
             .With<PlayAnimation>(new { ActionName = "Ring", _clip = J.Asset(BellClip) });
+        bell.Sound("BellSound", "Audio/Sounds/Chime", "Ring", volume: 0.8f, pitch: 1.5f);
 
         // behind the cottage: the lantern lights up when the bell rings; tapping it wins the lesson
         var lantern = lesson.Root.Child("Lantern").At(0, 0.04f, 2.3f);
@@ -187,6 +173,8 @@ public static class TutorialLevels
             .With<SphereCollider>(new { _center = new Vector3(0, 1f, 0), _radius = 0.5f })
             .With<SwitchObjects>(new { ActionName = "Light", _objectsToDisable = new[] { dim }, _objectsToEnable = new[] { lit } })
             .With<SphereFinal>(new { ActionName = "Finale", _clip = J.Asset("Animations/Theater/OrbRise") });
+        lantern.Sound("LightSound", "Audio/Sounds/Switch", "Light", volume: 0.7f);
+        lantern.Sound("ChimeSound", "Audio/Sounds/Chime", "Finale");
 
         // the hint rings the bell from the opening view, then looks at the lantern from behind the cottage
         bell.HintViews((0, 22, -20, 0, -10.5f));
@@ -245,6 +233,8 @@ public static class TutorialLevels
             .With<ActionsSequence>(new { ActionName = "Finale", _actions = new[] { J.Ref<TutorialEndAction>(balloon), J.Ref<SphereFinal>(balloon) } })
             .With<TutorialEndAction>(new { ActionName = "EndTutorial" })
             .With<SphereFinal>(new { ActionName = "FlyAway", _clip = J.Asset("Animations/Theater/OrbRise") });
+        balloon.Sound("WhooshSound", "Audio/Sounds/Whoosh", "Finale", volume: 0.6f, pitch: 0.8f);
+        balloon.Sound("ChimeSound", "Audio/Sounds/Chime", "FlyAway");
 
         // the hint zooms out far enough to show the balloon beside the windmill
         balloon.HintViews((0, 18, 0, 0, -13f));
@@ -265,8 +255,8 @@ public static class TutorialLevels
 
     // ---- the frame every lesson shares ----
 
-    /// <summary>A lesson on the level skeleton: a spring look, no battery and no music, the lesson panel below the
-    /// level UI and the lesson's controller ("Tutorial") beside it.</summary>
+    /// <summary>A lesson on the level skeleton: a spring look, no battery, a quiet music bed, the lesson panel below
+    /// the level UI and the lesson's controller ("Tutorial") beside it.</summary>
     sealed class Lesson
     {
         readonly LevelSkeleton _level;
@@ -284,7 +274,8 @@ public static class TutorialLevels
             _level = new LevelSkeleton(scenePath)
                 .Look(ambient: new Color(0.5f, 0.46f, 0.42f), skyTop: new Color(0.46f, 0.62f, 0.82f), skyHorizon: new Color(0.98f, 0.82f, 0.62f), shadowDistance: 22f)
                 .Sun(pitch: 50, yaw: -35, intensity: 1.05f, color: new Color(1f, 0.93f, 0.8f))
-                .View(pivot ?? new Vector3(0, 0.9f, 0), pitch, yaw, distance, minZoom, maxZoom, background: Sky)
+                .View(pivot ?? new Vector3(0, 0.9f, 0), pitch, yaw, distance, minZoom, maxZoom, background: DaySky)
+                .Music(0.35f)
                 .Add(Controller);
             LessonPanel(_level.LevelUI, number, title, text);
         }

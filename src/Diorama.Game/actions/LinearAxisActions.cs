@@ -107,6 +107,7 @@ public class UnparentAndMove : MoveObjectLinearAxis
 }
 
 /// <summary>A linear slide that also starts a clip sequence on the object's <see cref="ActionAnimationsSequence"/>; the action ends with the slide, the clips run on by themselves.</summary>
+[Companion(typeof(ActionAnimationsSequence))]
 public class MoveWithAnimation : MoveObjectLinearAxis
 {
     [SceneData] AnimSequenceEntry[] _animations = [];

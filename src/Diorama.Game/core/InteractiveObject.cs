@@ -12,6 +12,7 @@ namespace Diorama.Game;
 /// <see cref="ActionTriggerEvent"/>, which the objects whose transitions name it hear.
 /// Everything runs synchronously on the main thread, so the order of the steps below is binding.
 /// </summary>
+[Companion(typeof(ActionSequenceEntry))]
 public partial class InteractiveObject : Component
 {
     [SceneData] bool _debug;

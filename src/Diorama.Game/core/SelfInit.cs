@@ -3,6 +3,7 @@ using Diorama.Platform;
 namespace Diorama.Game;
 
 /// <summary>Starts an interactive object that is not part of the show-up sequence by itself.</summary>
+[Companion(typeof(InteractiveObject))]
 public class SelfInit : Component
 {
     InteractiveObject? _intObject;

@@ -31,6 +31,9 @@ public class CameraPositionHolder : DataAsset
 
     public IReadOnlyList<CameraHolderElement> Elements => _camPositions;
 
+    /// <summary>Drops the holder kept for the last engine (a new host starts without it).</summary>
+    internal static void Forget() => _loaded = default;
+
     /// <summary>The shared holder of the current engine (an empty one when the resource is missing, logged).</summary>
     public static CameraPositionHolder? Load()
     {

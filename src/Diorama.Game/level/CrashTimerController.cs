@@ -8,6 +8,7 @@ namespace Diorama.Game;
 /// its <see cref="ActionType.Trigger"/> action (once), and that object's states decide what follows, such as a
 /// crash animation and a fail.
 /// </summary>
+[Companion(typeof(InteractiveObject))]
 public class CrashTimerController : Component
 {
     [SceneData] float _levelTime = 30f;

@@ -25,7 +25,10 @@ public class SceneController : Component
     [SceneData] Transform? _checkpointsHolder = null;
     [SceneData] GameObject? _mainHintsManager = null;
     [SceneData] float _failPanelShowDelay = 0f;
-    readonly float _loadLevelDelay = 2f;
+    // long enough to read the win panel; the Next button shows the seconds left, and a touch on the panel stops it
+    readonly float _loadLevelDelay = 5f;
+    float _winTimeLeft = -1f;
+    Routine? _winTimer;
     [SceneData] ActionsSequenceController? _initialSequence = null;
     [SceneData] bool _buttonStart = false;
     [SceneData] bool _showRatePanel = false;
@@ -131,11 +134,13 @@ public class SceneController : Component
     }
 
     /// <summary>Every frame: the Space key starts a show-up that waits for it (taking the press, so nothing else
-    /// bound to the key reacts to it too); the level timer runs while the level is ready.</summary>
+    /// bound to the key reacts to it too); the level timer runs while the level is ready; the countdown after a win
+    /// counts down.</summary>
     protected override void Update()
     {
         if (_buttonStart && !IsStarted && Input.UseKeyDown(KeyCode.Space)) StartInitialAnimations();
         if (IsReady) _levelTimer += Time.DeltaTime;
+        if (_winTimeLeft > 0f) _winTimeLeft = MathF.Max(0f, _winTimeLeft - Time.DeltaTime);
     }
 
     void StartInitialAnimations()
@@ -236,7 +241,7 @@ public class SceneController : Component
         UIManager.Instance?.ShowWinPanel();
         if (!_showRatePanel || PlayerData.IsRatePanelShown())
         {
-            StartCoroutine(WinTimer());
+            _winTimer = StartCoroutine(WinTimer());
             if (level > 2) AdsManager.Instance?.OnLevelCompleted();
         }
         else UIManager.Instance?.ShowRatePanel();
@@ -247,9 +252,24 @@ public class SceneController : Component
 
     IEnumerator WinTimer()
     {
+        _winTimeLeft = _loadLevelDelay;
         yield return new WaitForSeconds(_loadLevelDelay);
+        _winTimeLeft = -1f;
+        _winTimer = null;
         LoadNextLevel();
     }
+
+    /// <summary>Seconds until the won level moves on by itself; below 0 when no such countdown runs.</summary>
+    public float WinTimeLeft => _winTimeLeft;
+
+    /// <summary>Stops the countdown after a win (the player touched the win panel): the panel's buttons decide.</summary>
+    public void StopWinTimer()
+    {
+        if (_winTimer != null) StopCoroutine(_winTimer);
+        _winTimer = null;
+        _winTimeLeft = -1f;
+    }
+
 
     /// <summary>The level is failed: hides the hint indicator, shows the fail panel after its delay and counts
     /// the fail of a level not yet completed. The objects go on and the level stays ready.</summary>

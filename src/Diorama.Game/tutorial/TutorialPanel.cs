@@ -11,6 +11,19 @@ public class TutorialPanel : PanelBase
     [SceneData] GameObject? _noticePanel = null;
     [SceneData] GameObject? _skipPanel = null;
 
+    /// <summary>Shows the lesson card just above the level's main panel, so every other panel (pause, settings, win)
+    /// opens over it rather than under it.</summary>
+    public override void Show()
+    {
+        var main = UIManager.Instance?.MainPanel;
+        if (main != null && main.Transform.Parent == Transform.Parent)
+        {
+            int below = main.Transform.GetSiblingIndex() + 1;
+            if (Transform.GetSiblingIndex() > below) Transform.SetSiblingIndex(below);
+        }
+        base.Show();
+    }
+
     /// <summary>The skip button: asks for confirmation.</summary>
     public void ShowSkipNotice()
     {

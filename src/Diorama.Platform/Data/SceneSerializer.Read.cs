@@ -88,20 +88,11 @@ public static partial class SceneSerializer
         // a copy numbers its objects for itself: those numbers are not ids of any file
         if (o["id"] is JsonValue idv && idv.TryGetValue(out int id)) { ctx.Ids[id] = go; if (ctx.External == null) go.FileId = id; }
         ctx.Paths.TryAdd(path, go);
-        if (o["tag"] is JsonValue tag) go.Tag = tag.GetValue<string>();
-        if (o["layer"] is JsonValue layer) go.Layer = layer.GetValue<int>();
-        if (o["active"] is JsonValue act) go.SetActiveSelfSilently(act.GetValue<bool>());
-        if (o["position"] is JsonNode p) go.Transform.LocalPosition = (Vector3)ReadValue(ctx, p, typeof(Vector3), path + ".position")!;
-        if (o["rotation"] is JsonNode r) go.Transform.LocalRotation = (Quaternion)ReadValue(ctx, r, typeof(Quaternion), path + ".rotation")!;
-        if (o["scale"] is JsonNode s) go.Transform.LocalScale = (Vector3)ReadValue(ctx, s, typeof(Vector3), path + ".scale")!;
-
-        if (o["components"] is JsonArray comps) ReadComponents(ctx, go, comps, path);
-        if (o["children"] is JsonArray children)
-            foreach (var ch in children)
-                if (ch is JsonObject cho) ReadObject(ctx, cho, go.Transform, path);
+        ReadSettingsAndContents(ctx, go, o, path);
         // the objects a template brought can be referenced by path too (the file's own children come first)
         if (fromTemplate) AddTemplatePaths(ctx, go.Transform, path);
         if (o["overrides"] is JsonArray overrides) ApplyOverrides(ctx, go, overrides, path);
+        Companions.AddMissingSilently(go);
         return go;
     }
 
@@ -176,17 +167,23 @@ public static partial class SceneSerializer
                 ReadFields(ctx, c, e, path + "." + typeName, skip: OverrideKeys);
                 continue;
             }
-            if (e["tag"] is JsonValue tag) go.Tag = tag.GetValue<string>();
-            if (e["layer"] is JsonValue layer) go.Layer = layer.GetValue<int>();
-            if (e["active"] is JsonValue act) go.SetActiveSelfSilently(act.GetValue<bool>());
-            if (e["position"] is JsonNode p) go.Transform.LocalPosition = (Vector3)ReadValue(ctx, p, typeof(Vector3), path + ".position")!;
-            if (e["rotation"] is JsonNode r) go.Transform.LocalRotation = (Quaternion)ReadValue(ctx, r, typeof(Quaternion), path + ".rotation")!;
-            if (e["scale"] is JsonNode s) go.Transform.LocalScale = (Vector3)ReadValue(ctx, s, typeof(Vector3), path + ".scale")!;
-            if (e["components"] is JsonArray comps) ReadComponents(ctx, go, comps, path);
-            if (e["children"] is JsonArray children)
-                foreach (var ch in children)
-                    if (ch is JsonObject cho) ReadObject(ctx, cho, go.Transform, path);
+            ReadSettingsAndContents(ctx, go, e, path);
         }
+    }
+
+    /// <summary>An object's own settings (tag, layer, active, position, rotation, scale), then its components and children.</summary>
+    static void ReadSettingsAndContents(ReadContext ctx, GameObject go, JsonObject o, string path)
+    {
+        if (o["tag"] is JsonValue tag) go.Tag = tag.GetValue<string>();
+        if (o["layer"] is JsonValue layer) go.Layer = layer.GetValue<int>();
+        if (o["active"] is JsonValue act) go.SetActiveSelfSilently(act.GetValue<bool>());
+        if (o["position"] is JsonNode p) go.Transform.LocalPosition = (Vector3)ReadValue(ctx, p, typeof(Vector3), path + ".position")!;
+        if (o["rotation"] is JsonNode r) go.Transform.LocalRotation = (Quaternion)ReadValue(ctx, r, typeof(Quaternion), path + ".rotation")!;
+        if (o["scale"] is JsonNode s) go.Transform.LocalScale = (Vector3)ReadValue(ctx, s, typeof(Vector3), path + ".scale")!;
+        if (o["components"] is JsonArray comps) ReadComponents(ctx, go, comps, path);
+        if (o["children"] is JsonArray children)
+            foreach (var ch in children)
+                if (ch is JsonObject cho) ReadObject(ctx, cho, go.Transform, path);
     }
 
     static void ReadFields(ReadContext ctx, object target, JsonObject o, string place, HashSet<string>? skip)

@@ -107,16 +107,11 @@ public static partial class SceneSerializer
     /// <summary>Compares one placed object with its template object; the object's own changes go into <paramref name="own"/>.</summary>
     static bool Diff(JsonObject placed, JsonObject baseline, string rel, string placedRoot, string baseRoot, JsonArray overrides, JsonObject own)
     {
+        // the object's own settings (for the placed object itself they are written on it, as for any object)
         foreach (var key in ObjectKeys)
         {
             var p = placed[key] ?? ObjectDefault(key);
             var b = baseline[key] ?? ObjectDefault(key);
-            if (rel.Length == 0 && key is "position" or "rotation" or "scale" or "active" or "tag" or "layer")
-            {
-                // the placed object's own settings are written on it, as for any object
-                if (!JsonNode.DeepEquals(p, b)) own[key] = p?.DeepClone();
-                continue;
-            }
             if (!JsonNode.DeepEquals(p, b)) own[key] = p?.DeepClone();
         }
         var pc = (placed["components"] as JsonArray)?.OfType<JsonObject>().ToList() ?? [];
@@ -155,11 +150,7 @@ public static partial class SceneSerializer
             }
             if (change.Count > before) changes.Add(change);
         }
-        if (pc.Count > bc.Count)
-        {
-            var extra = new JsonArray(pc.Skip(bc.Count).Select(c => (JsonNode)c.DeepClone()).ToArray());
-            if (rel.Length == 0) own["components"] = extra; else own["components"] = extra;
-        }
+        if (pc.Count > bc.Count) own["components"] = new JsonArray(pc.Skip(bc.Count).Select(c => (JsonNode)c.DeepClone()).ToArray());
         var pk = (placed["children"] as JsonArray)?.OfType<JsonObject>().ToList() ?? [];
         var bk = (baseline["children"] as JsonArray)?.OfType<JsonObject>().ToList() ?? [];
         if (pk.Count < bk.Count) return false;

@@ -18,6 +18,9 @@ public static partial class SceneSerializer
     /// <summary>The fields of a type that data files set (public ones and [SceneData] ones), base class first.</summary>
     public static IReadOnlyList<(string Name, FieldInfo Field)> DataFields(Type type) => FieldMap.Ordered(type);
 
+    /// <summary>The fields of a freshly made instance as a file writes them (what a file that leaves a field out gets), or null.</summary>
+    public static JsonObject? DefaultFields(Type type) => FreshFields(type)?.DeepClone() as JsonObject;
+
     /// <summary>Whether data files may set a field of this name on the type.</summary>
     public static bool HasDataField(Type type, string name) => FieldMap.Of(type).ContainsKey(name);
 

@@ -8,16 +8,12 @@ namespace Diorama.Platform;
 /// </summary>
 public class HeadlessHost : IDisposable
 {
-    /// <summary>Hooks the game registers so every host resets the game's statics and binds its services.</summary>
-    public static event Action<Engine>? EngineCreated;
-
     public HeadlessHost(EngineOptions? options = null, float frameDelta = 1f / 60f)
     {
         Engine = new Engine(options);
         Engine.Current = Engine;
         Engine.Services.LinkOpener = _ => { };
         FrameDelta = frameDelta;
-        EngineCreated?.Invoke(Engine);
     }
 
     public Engine Engine { get; }
@@ -72,8 +68,11 @@ public class HeadlessHost : IDisposable
 
     public GameObject CreateObject(string name, Transform? parent = null) => new(name, Engine, parent);
 
+    /// <summary>Shuts the engine down (every object destroyed, so OnDisable and OnDestroy run and handlers let go)
+    /// and closes the log file.</summary>
     public virtual void Dispose()
     {
+        Engine.Shutdown();
         if (Engine.Current == Engine) Engine.Current = null;
         Engine.Log.CloseFile();
         GC.SuppressFinalize(this);

@@ -73,6 +73,8 @@ public sealed partial class Engine
     public RandomService Random { get; }
     public PlatformServices Services { get; }
     public Resources Resources { get; }
+    /// <summary>What texts of this engine lay out with: an estimate until the window installs its fonts'.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
     public SceneManager Scenes { get; }
     public RoutineScheduler Routines { get; }
     /// <summary>True while the program runs inside a development tool rather than as the shipped game.</summary>

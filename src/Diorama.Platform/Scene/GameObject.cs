@@ -87,6 +87,9 @@ public sealed class GameObject
     /// <summary>Attaches a constructed component; Awake and OnEnable run now when the object is active.</summary>
     public Component AddComponent(Component c)
     {
+        // the companions it declares come first, as the scene loader would give them
+        foreach (var t in Companions.Of(c.GetType()))
+            if (GetComponent(t) == null) AddComponent(t);
         c.Attach(this);
         ComponentList.Add(c);
         if (_activeInHierarchy) Engine.WakeComponent(c);

@@ -52,7 +52,7 @@ public sealed class Text : Graphic
     public float LineSpacing = 1f;
 
     /// <summary>Lays the text out in its rectangle with the current measurer.</summary>
-    public TextLayoutResult Layout() => TextLayout.Build(this, RectTransform.Rect, TextLayout.Measurer);
+    public TextLayoutResult Layout() => TextLayout.Build(this, RectTransform.Rect, Engine.TextMeasurer);
 
     /// <summary>The width the text takes on one line (no wrapping) at its font size.</summary>
     public float PreferredWidth
@@ -60,7 +60,7 @@ public sealed class Text : Graphic
         get
         {
             float w = 0;
-            foreach (var line in Value.Split('\n')) w = MathF.Max(w, TextLayout.Measurer.MeasureWidth(Font, FontStyle, line, FontSize));
+            foreach (var line in Value.Split('\n')) w = MathF.Max(w, Engine.TextMeasurer.MeasureWidth(Font, FontStyle, line, FontSize));
             return w;
         }
     }
@@ -103,9 +103,6 @@ public sealed class TextLayoutResult
 /// <summary>Breaks a text into lines inside a rectangle: words wrap at spaces, a word longer than the width breaks between letters.</summary>
 public static class TextLayout
 {
-    /// <summary>The measurer texts lay out with: an estimate until the window installs the real font's.</summary>
-    public static ITextMeasurer Measurer { get; set; } = new ApproximateTextMeasurer();
-
     public static TextLayoutResult Build(Text text, Rect rect, ITextMeasurer m)
     {
         int size = text.FontSize;

@@ -46,6 +46,7 @@ public static class MineLevel
         MineProps.TunnelFrame(tunnel);
         var shed = root.Child("Shed").At(-4.3f, 0, 1.4f).Rot(0, 15, 0);
         MineProps.Shed(shed);
+        MineProps.Headframe(shed.Child("Headframe").At(0, 1.5f, 0.2f));
 
         var conveyor = root.Child("Conveyor").At(-2.2f, 0, -0.3f);
         var tape = MineProps.Belt(conveyor, 4.6f);
@@ -67,7 +68,7 @@ public static class MineLevel
         brakeHandle.Child("Knob").At(0, 0.38f, 0).Scale(0.11f).Mesh(PrimitiveType.Sphere, Palette.Red, 8);
         var exit = root.Child("TunnelExit").At(3.3f, 0.4f, -0.3f).Tag(MineTrolley.BoxExitTag).With<BoxCollider>(new { _size = V(0.4f, 0.6f, 0.6f), _isTrigger = true });
 
-        var lamp = root.Child("Lantern").At(1.5f, 0, -1.5f);
+        var lamp = root.Child("Lantern").At(1.75f, 0, -2.0f);
         var lampGlow = MineProps.Lantern(lamp);
         var lever = root.Child("Lever").At(-3.4f, 0, -1.3f);
         var leverHandle = MineProps.Lever(lever);
@@ -144,7 +145,7 @@ public static class MineLevel
         board.With<Rigidbody>(new { _mass = 0.6f, _isKinematic = true })
             .With<BoxCollider>(new { _size = V(0.6f, 0.9f, 0.1f), _isTrigger = true })
             .With<ExplosionDetector>(new { _explosionTag = "Explosion", _torquePower = 1.5f, _explosionForce = V(-0.8f, 2.6f, -2.2f) });
-        ground.With<BoxCollider>(new { _size = V(9.6f, 0.3f, 9.6f) });
+        ground.With<BoxCollider>(new { _center = V(0.6f, 0, 0.5f), _size = V(9f, 0.3f, 8f) });
         kegs.Interactive(State(0))
             .With<BoxCollider>(new { _center = V(0, 0.35f, 0), _size = V(0.9f, 0.7f, 0.6f), _isTrigger = true })
             .With<ExplosionManager>(new { _explosionTag = "Explosion", _explodedView = new[] { wreck }, _normalView = new[] { whole }, _explosionFxPrefab = J.Asset(MineAssets.BlastPath), _viewAppearanceDelay = 0.3f })
@@ -154,7 +155,7 @@ public static class MineLevel
 
         // 1. tap the lantern: it lights up and the cut opens the hill
         lamp.Interactive(State(0, [Bind(ActionType.Tap, "LightUp")], [On("LightUp", 1)]), State(1))
-            .With<BoxCollider>(new { _center = V(0.2f, 0.8f, 0), _size = V(0.6f, 1.6f, 0.5f) })
+            .With<BoxCollider>(new { _center = V(-0.15f, 0.9f, 0), _size = V(0.7f, 1.9f, 0.5f) })
             .With<SwitchObjects>(new { ActionName = "Glow", _objectsToEnable = new[] { lampGlow } })
             .With<MoveCutShaderOffsetAction>(new { ActionName = "OpenCut", _shaderCenterComponent = J.Ref(slides, "CutShaderCenter"), _newOffset = 2.5f, _time = 1.6f })
             .With<ActionsSequence>(new { ActionName = "LightUp", _actions = new[] { J.Ref(lamp, "SwitchObjects"), J.Ref(lamp, "MoveCutShaderOffsetAction") } });

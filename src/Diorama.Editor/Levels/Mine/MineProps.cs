@@ -18,16 +18,16 @@ public static class MineProps
     /// <summary>The round island the mine stands on, with a soil rim below.</summary>
     public static void Island(Node ground)
     {
-        ground.Child("Top").Scale(13f, 0.15f, 13f).Mesh(PrimitiveType.Cylinder, Palette.Grass, 40);
-        ground.Child("Rim").At(0, -0.45f, 0).Scale(13.2f, 0.3f, 13.2f).Mesh(PrimitiveType.Cylinder, Palette.Soil, 40);
-        ground.Child("Base").At(0, -1.0f, 0).Scale(11.5f, 0.3f, 11.5f).Mesh(PrimitiveType.Cylinder, Palette.SoilDark, 40);
+        ground.Child("Top").At(0.6f, 0, 0.5f).Scale(12f, 0.15f, 10.5f).Mesh(PrimitiveType.Cylinder, Palette.Grass, 40);
+        ground.Child("Rim").At(0.6f, -0.45f, 0.5f).Scale(12.2f, 0.3f, 10.7f).Mesh(PrimitiveType.Cylinder, Palette.Soil, 40);
+        ground.Child("Base").At(0.6f, -1.0f, 0.5f).Scale(10.6f, 0.3f, 9.2f).Mesh(PrimitiveType.Cylinder, Palette.SoilDark, 40);
         ground.Child("Path").At(0.5f, 0.005f, -0.3f).Scale(9.5f, 0.01f, 1.5f).Mesh(PrimitiveType.Cube, Palette.Sack);
-        foreach (var (x, z, s) in new[] { (-5.2f, 2.2f, 0.7f), (-4.6f, -3.4f, 0.5f), (1.2f, 4.6f, 0.6f), (-1.5f, 4.9f, 0.45f) })
+        foreach (var (x, z, s) in new[] { (-4.9f, 2.6f, 0.7f), (-3.9f, -2.6f, 0.5f), (1.2f, 4.4f, 0.6f), (-1.5f, 4.2f, 0.45f), (4.6f, -3.2f, 0.4f) })
         {
             var bush = ground.Child($"Bush{x}").At(x, 0.25f * s, z).Scale(s * 1.3f, s, s * 1.3f).Mesh(PrimitiveType.Sphere, Palette.Leaf, 10);
             _ = bush;
         }
-        foreach (var (x, z, s) in new[] { (-5.5f, -0.8f, 0.35f), (0.8f, 3.0f, 0.3f), (-2.8f, 3.6f, 0.4f), (5.9f, -2.6f, 0.3f) })
+        foreach (var (x, z, s) in new[] { (-5.0f, -0.9f, 0.35f), (0.8f, 3.0f, 0.3f), (-2.8f, 3.6f, 0.4f), (5.2f, -2.4f, 0.3f), (-2.0f, -3.4f, 0.25f) })
             ground.Child($"Stone{x}").At(x, 0.1f, z).Scale(s * 1.4f, s, s).Rot(0, x * 20, 0).Mesh(PrimitiveType.Sphere, Palette.Stone, 7);
     }
 
@@ -37,23 +37,25 @@ public static class MineProps
     /// </summary>
     public static Node[] Hill(Node hill)
     {
-        Node Part(string name, PrimitiveType type, Vector3 at, Vector3 scale, int cell, int segments = 0)
+        Node Part(string name, PrimitiveType type, Vector3 at, Vector3 scale, int cell, int segments = 0, (float r, float y)[]? profile = null)
         {
-            var n = hill.Child(name).At(at.X, at.Y, at.Z).Scale(scale.X, scale.Y, scale.Z)
-                .With<MeshFilter>(segments > 0 ? new { Primitive = (int)type, Segments = segments } : new { Primitive = (int)type })
-                .With<MeshPaletteCell>(new { Uv = MineAssets.CellUv(cell) })
+            var n = hill.Child(name).At(at.X, at.Y, at.Z).Scale(scale.X, scale.Y, scale.Z);
+            if (profile != null) n.With<MeshFilter>(new { Primitive = (int)PrimitiveType.Lathe, Segments = segments, Profile = profile.Select(p => new Vector2(p.r, p.y)).ToArray() });
+            else n.With<MeshFilter>(segments > 0 ? new { Primitive = (int)type, Segments = segments } : new { Primitive = (int)type });
+            return n.With<MeshPaletteCell>(new { Uv = MineAssets.CellUv(cell) })
                 .With<MeshRenderer>(new { SharedMaterialsData = new[] { J.Asset(MineAssets.CutMaterialPath) }, CastShadows = false });
-            return n;
         }
+        (float, float)[] mound = [(0f, 0.01f), (2.3f, 0.01f), (2.25f, 0.6f), (2.0f, 1.5f), (1.55f, 2.3f), (0.9f, 2.85f), (0.3f, 3.1f), (0f, 3.15f)];
+        (float, float)[] knoll = [(0f, 0.01f), (1.3f, 0.01f), (1.2f, 0.6f), (0.85f, 1.3f), (0.35f, 1.7f), (0f, 1.75f)];
         return
         [
-            Part("Body", PrimitiveType.Cube, V(1.6f, 1.3f, 0.2f), V(3.6f, 2.6f, 4.4f), MineAssets.Rock),
-            Part("Peak", PrimitiveType.Sphere, V(1.9f, 2.55f, 0.8f), V(3.4f, 1.9f, 3.2f), MineAssets.Clay, 14),
-            Part("Shoulder", PrimitiveType.Sphere, V(0.2f, 1.4f, 1.0f), V(1.6f, 2.4f, 2.6f), MineAssets.DeepRock, 12),
-            Part("OreVein", PrimitiveType.Cube, V(2.3f, 0.9f, 0.9f), V(1.3f, 0.45f, 2.6f), MineAssets.Ore),
-            Part("Slate", PrimitiveType.Cube, V(1.4f, 2.0f, 0.6f), V(3.2f, 0.3f, 3.2f), MineAssets.Slate),
-            Part("Moss", PrimitiveType.Sphere, V(1.9f, 3.3f, 0.9f), V(2.2f, 0.6f, 2.0f), MineAssets.Moss, 12),
-            Part("CoalSeam", PrimitiveType.Cube, V(1.2f, 0.45f, 1.3f), V(2.6f, 0.25f, 1.6f), MineAssets.Coal),
+            Part("Mound", PrimitiveType.Lathe, V(1.7f, 0, 0.4f), V(1f, 1f, 1.1f), MineAssets.Rock, 18, mound),
+            Part("Knoll", PrimitiveType.Lathe, V(-0.1f, 0, 1.4f), V(1f, 1f, 1f), MineAssets.Clay, 14, knoll),
+            Part("Moss", PrimitiveType.Sphere, V(1.7f, 2.95f, 0.4f), V(1.7f, 0.5f, 1.8f), MineAssets.Moss, 14),
+            Part("Slate", PrimitiveType.Cylinder, V(1.7f, 1.95f, 0.4f), V(3.3f, 0.09f, 3.6f), MineAssets.Slate, 18),
+            Part("OreVein", PrimitiveType.Sphere, V(2.3f, 1.2f, 0.9f), V(1.6f, 0.55f, 2.6f), MineAssets.Ore, 12),
+            Part("DeepRock", PrimitiveType.Cylinder, V(1.7f, 0.05f, 0.4f), V(4.3f, 0.05f, 4.7f), MineAssets.DeepRock, 18),
+            Part("CoalSeam", PrimitiveType.Cylinder, V(1.5f, 0.7f, 0.6f), V(3.6f, 0.08f, 3.9f), MineAssets.Coal, 18),
         ];
     }
 
@@ -120,13 +122,15 @@ public static class MineProps
     /// <summary>A post with a lantern; returns its glow (switched on by the lamp's tap).</summary>
     public static Node Lantern(Node lamp)
     {
-        lamp.Box("Post", V(0, 0.75f, 0), V(0.1f, 1.5f, 0.1f), Timber);
-        lamp.Box("Arm", V(0.18f, 1.45f, 0), V(0.4f, 0.06f, 0.06f), Timber);
-        lamp.Box("Cage", V(0.34f, 1.22f, 0), V(0.2f, 0.28f, 0.2f), Palette.Iron);
-        lamp.Child("Glass").At(0.34f, 1.22f, 0).Scale(0.16f, 0.24f, 0.16f).Mesh(PrimitiveType.Cylinder, new Color(0.9f, 0.85f, 0.7f), 10);
+        lamp.Box("Post", V(0, 0.9f, 0), V(0.14f, 1.8f, 0.14f), Timber);
+        lamp.Box("Arm", V(-0.22f, 1.75f, 0), V(0.5f, 0.08f, 0.08f), Timber);
+        lamp.Box("Hook", V(-0.42f, 1.66f, 0), V(0.03f, 0.14f, 0.03f), Palette.Iron);
+        lamp.Box("Cap", V(-0.42f, 1.57f, 0), V(0.3f, 0.06f, 0.3f), Palette.Iron);
+        lamp.Child("Glass").At(-0.42f, 1.35f, 0).Scale(0.24f, 0.18f, 0.24f).Mesh(PrimitiveType.Cylinder, new Color(0.85f, 0.8f, 0.66f), 10);
+        lamp.Box("Foot", V(-0.42f, 1.16f, 0), V(0.28f, 0.04f, 0.28f), Palette.Iron);
         var glow = lamp.Child("Glow").Inactive();
-        glow.Child("Flame").At(0.34f, 1.22f, 0).Scale(0.17f, 0.25f, 0.17f).Mesh(PrimitiveType.Cylinder, Lamp, 10, glow: 1.8f);
-        glow.Child("Halo").At(0.34f, 1.22f, 0).Scale(0.6f).Mesh(PrimitiveType.Sphere, new Color(1f, 0.8f, 0.45f, 0.25f), 12, glow: 0.6f);
+        glow.Child("Flame").At(-0.42f, 1.35f, 0).Scale(0.25f, 0.185f, 0.25f).Mesh(PrimitiveType.Cylinder, Lamp, 10, glow: 2f);
+        glow.Child("Halo").At(-0.42f, 1.35f, 0).Scale(0.9f).Mesh(PrimitiveType.Sphere, new Color(1f, 0.8f, 0.45f, 0.22f), 12, glow: 0.7f);
         return glow;
     }
 
@@ -171,6 +175,20 @@ public static class MineProps
         frame.Box("Beam", V(0, 1.45f, -0.25f), V(0.18f, 0.16f, 1.5f), Timber);
         frame.Box("Post2Near", V(1.3f, 0.7f, -0.85f), V(0.14f, 1.4f, 0.14f), Timber);
         frame.Box("Beam2", V(1.3f, 1.45f, -0.25f), V(0.18f, 0.16f, 1.5f), Timber);
+    }
+
+    /// <summary>The winding tower over the shed: its wheel keeps turning.</summary>
+    public static void Headframe(Node frame)
+    {
+        frame.Child("LegLeft").At(-0.45f, 1.3f, 0).Rot(0, 0, -8).Scale(0.12f, 2.6f, 0.12f).Mesh(PrimitiveType.Cube, Timber);
+        frame.Child("LegRight").At(0.45f, 1.3f, 0).Rot(0, 0, 8).Scale(0.12f, 2.6f, 0.12f).Mesh(PrimitiveType.Cube, Timber);
+        frame.Box("Brace", V(0, 1.4f, 0), V(0.9f, 0.08f, 0.08f), Timber);
+        frame.Box("Top", V(0, 2.6f, 0), V(0.7f, 0.1f, 0.2f), Timber);
+        var wheel = frame.Child("Wheel").At(0, 2.75f, -0.14f).With<Rotator>(new { _rotateAxis = V(0, 0, 1), _rotationSpeed = 40f });
+        wheel.Child("Rim").Rot(90, 0, 0).Scale(0.8f, 0.04f, 0.8f).Mesh(PrimitiveType.Cylinder, Palette.Iron, 16);
+        wheel.Child("Hub").Rot(90, 0, 0).Scale(0.16f, 0.06f, 0.16f).Mesh(PrimitiveType.Cylinder, Palette.Brass, 10);
+        wheel.Box("SpokeA", V(0, 0, -0.02f), V(0.72f, 0.05f, 0.03f), Palette.Iron);
+        wheel.Box("SpokeB", V(0, 0, -0.02f), V(0.05f, 0.72f, 0.03f), Palette.Iron);
     }
 
     public static void Shed(Node shed)

@@ -24,6 +24,9 @@ public static class OilFieldArt
     public static readonly Color Gold = new(0.98f, 0.76f, 0.28f);
     public static readonly Color Green = new(0.35f, 0.80f, 0.40f);
 
+    /// <summary>How far behind the origin the mesa's centre stands.</summary>
+    public const float MesaZ = 0.9f;
+
     /// <summary>An oil-black material that shines.</summary>
     public static System.Text.Json.Nodes.JsonObject OilMat()
     {
@@ -35,29 +38,31 @@ public static class OilFieldArt
     /// <summary>The mesa, its ground collider, the cliffs' strata, cacti, stones, a windmill and a cloud.</summary>
     public static void BuildSet(Node set)
     {
-        set.Child("Mesa").At(0, -0.9f, 0).Lathe(Cliff, (0f, -0.95f), (4.4f, -0.95f), (5.3f, -0.6f), (5.8f, -0.2f), (5.5f, 0.2f), (5.75f, 0.55f), (5.6f, 0.9f), (0f, 0.9f));
-        set.Child("Strata").At(0, -0.9f, 0).Lathe(CliffDark, (5.6f, 0.26f), (5.7f, 0.34f), (5.66f, 0.44f));
-        set.Child("Top").At(0, 0f, 0).Scale(11.1f, 0.04f, 11.1f).Mesh(PrimitiveType.Cylinder, Sand, 48);
-        set.Child("Ground").At(0, -0.3f, 0).With("BoxCollider", new { _size = new System.Numerics.Vector3(11f, 0.6f, 11f) });
+        // the mesa stands a little behind the origin, so the field sits on its middle
+        var mesa = set.Child("Base").At(0, 0, MesaZ);
+        mesa.Child("Mesa").At(0, -0.9f, 0).Lathe(Cliff, (0f, -0.95f), (3.9f, -0.95f), (4.7f, -0.6f), (5.15f, -0.2f), (4.9f, 0.2f), (5.12f, 0.55f), (5.0f, 0.9f), (0f, 0.9f));
+        mesa.Child("Strata").At(0, -0.9f, 0).Lathe(CliffDark, (5.0f, 0.26f), (5.1f, 0.34f), (5.06f, 0.44f));
+        mesa.Child("Top").Scale(9.9f, 0.04f, 9.9f).Mesh(PrimitiveType.Cylinder, Sand, 48);
+        mesa.Child("Ground").At(0, -0.3f, 0).With("BoxCollider", new { _size = new System.Numerics.Vector3(10f, 0.6f, 10f) });
         // dunes and patches of darker sand
-        set.Child("DuneA").At(-3.4f, 0f, -2.6f).Scale(2.6f, 0.35f, 1.6f).Mesh(PrimitiveType.Sphere, SandDark, 20);
-        set.Child("DuneB").At(3.6f, 0f, 3.0f).Scale(2.2f, 0.4f, 1.5f).Mesh(PrimitiveType.Sphere, SandDark, 20);
+        set.Child("DuneA").At(-3.0f, 0f, -1.9f).Scale(2.2f, 0.32f, 1.4f).Mesh(PrimitiveType.Sphere, SandDark, 20);
+        set.Child("DuneB").At(3.5f, 0f, 2.3f).Scale(2.0f, 0.4f, 1.4f).Mesh(PrimitiveType.Sphere, SandDark, 20);
         set.Child("Patch").At(0.8f, 0.025f, -0.6f).Scale(2.4f, 0.01f, 1.6f).Mesh(PrimitiveType.Cylinder, SandDark, 24);
 
         CactusPlant(set.Child("CactusA").At(-4.2f, 0, -1.0f).Rot(0, 20, 0), 1.0f);
-        CactusPlant(set.Child("CactusB").At(4.5f, 0, -1.2f).Rot(0, -40, 0), 0.8f);
+        CactusPlant(set.Child("CactusB").At(4.1f, 0, -0.9f).Rot(0, -40, 0), 0.8f);
         CactusPlant(set.Child("CactusC").At(-1.2f, 0, 4.4f).Rot(0, 70, 0), 0.9f);
         var rnd = new Random(9);
         for (int i = 0; i < 9; i++)
         {
-            float a = (float)(i * 0.7 + rnd.NextDouble() * 0.4), r = 4.4f + (float)rnd.NextDouble() * 0.9f;
+            float a = (float)(i * 0.7 + rnd.NextDouble() * 0.4), r = 3.9f + (float)rnd.NextDouble() * 0.8f;
             float s = 0.25f + (float)rnd.NextDouble() * 0.3f;
-            set.Child("Stone" + i).At(MathF.Cos(a) * r, s * 0.3f, MathF.Sin(a) * r).Rot(rnd.Next(0, 40), rnd.Next(0, 360), rnd.Next(0, 30))
+            set.Child("Stone" + i).At(MathF.Cos(a) * r, s * 0.3f, MesaZ + MathF.Sin(a) * r).Rot(rnd.Next(0, 40), rnd.Next(0, 360), rnd.Next(0, 30))
                 .Scale(s * 1.3f, s, s).Mesh(PrimitiveType.Sphere, i % 2 == 0 ? Stone : CliffDark, 7);
         }
 
         // a wind pump at the back: its wheel turns in the breeze
-        var mill = set.Child("WindPump").At(3.6f, 0, 1.2f).Rot(0, -30, 0);
+        var mill = set.Child("WindPump").At(3.5f, 0, 0.9f).Rot(0, -30, 0);
         foreach (var (x, z) in new[] { (-0.3f, -0.3f), (0.3f, -0.3f), (-0.3f, 0.3f), (0.3f, 0.3f) })
             mill.Child($"Leg{x}{z}").At(x * 0.6f, 1.3f, z * 0.6f).Rot(z * 14, 0, -x * 14).Scale(0.05f, 1.32f, 0.05f).Mesh(PrimitiveType.Cylinder, WoodDark, 6);
         var wheel = mill.Child("Wheel").At(0, 2.75f, -0.2f).With("Rotator", new { _rotateAxis = new System.Numerics.Vector3(0, 0, 1), _rotationSpeed = 70f });

@@ -43,7 +43,7 @@ public static class OilFieldLevel
         var level = new LevelSkeleton(ScenePath)
             .Look(ambient: new Color(0.46f, 0.40f, 0.38f), skyTop: new Color(0.36f, 0.52f, 0.78f), skyHorizon: new Color(0.98f, 0.76f, 0.54f), shadowDistance: 28f)
             .Sun(pitch: 42, yaw: -38, intensity: 1.05f, color: new Color(1f, 0.88f, 0.72f))
-            .View(pivot: new Vector3(0.3f, 1.1f, 0.6f), pitch: 26, yaw: 0, distance: 15f, minZoom: 8f, maxZoom: 20f, background: new Color(0.36f, 0.52f, 0.78f), fieldOfView: 40f);
+            .View(pivot: new Vector3(0.4f, 1.0f, 0.7f), pitch: 27, yaw: 0, distance: 14f, minZoom: 8f, maxZoom: 20f, background: new Color(0.36f, 0.52f, 0.78f), fieldOfView: 40f);
         var main = BuildField(level.Root, atCheckpoint: false);
 
         // the checkpoint variant: where a restart after the generator was started resumes, with its own hints
@@ -266,8 +266,8 @@ public static class OilFieldLevel
                 State(0, [Bind(ActionType.Swipe, "PullTarp", GeneralDirection.Right)], [On("PullTarp", 1)], conditions: [When(f.ControlBox, 1)]),
                 State(1))
             .With("BoxCollider", new { _size = new Vector3(2.1f, 0.2f, 2.1f) })
-            .With("MoveByEase", new { ActionName = "PullTarp", _endPositionLocal = new Vector3(4.1f, 0.06f, -1.4f), _time = 0.7f,
-                _ease = new { Tangents = "Smooth", Keys = new[] { new { Time = 0f, Value = 0f }, new { Time = 1f, Value = 1f } } } });
+            // pulled aside, it ends up folded in a heap beside the pit
+            .With("MoveAndScale", new { ActionName = "PullTarp", _moveTo = new Vector3(3.75f, 0.1f, -1.55f), _scaleTo = new Vector3(0.32f, 3f, 0.85f), _animTime = 0.6f });
 
         // 7. hold the valve's wheel until it has climbed open: the pressure is let off into the pit, the countdown goes
         f.Valve.Interactive(

@@ -189,6 +189,8 @@ public static class OilFieldProps
         var pool = pit.Child("Pool").At(0, 0.04f, 0).Scale(0.08f, 1f, 0.08f).Inactive();
         pool.Child("Oil").Scale(1.7f, 0.02f, 1.7f).With("MeshFilter", new { Primitive = (int)PrimitiveType.Cylinder, Segments = 28 })
             .With("MeshRenderer", new { SharedMaterialsData = new[] { OilMat() } });
+        pool.Child("Sheen").At(-0.3f, 0.012f, 0.25f).Rot(0, 30, 0).Scale(0.55f, 0.004f, 0.22f).Mesh(PrimitiveType.Cylinder, new Color(0.30f, 0.28f, 0.36f), 20);
+        pool.Child("Glint").At(0.35f, 0.012f, -0.3f).Rot(0, -20, 0).Scale(0.25f, 0.004f, 0.1f).Mesh(PrimitiveType.Cylinder, new Color(0.55f, 0.5f, 0.6f), 16);
         var stream = pit.Child("Stream").At(0.9f, 0.3f, 0).Scale(0.08f, 0.28f, 0.08f).Mesh(PrimitiveType.Cylinder, Oil, 10).Inactive();
         return (pool, stream);
     }
@@ -265,7 +267,7 @@ public static class OilFieldProps
         var body = visual.Child("Body").With("FloatingAnim", new { _moveRange = 0.08f, _moveSpeed = 0.15f })
             .With("ColorBlinkAnim", new { _blinkColor = new Color(1f, 0.95f, 0.6f, 1f), _blinkPeriodSec = 0.6f});
         body.Mesh(PrimitiveType.Sphere, Gold, 24, glow: 0.5f).Scale(0.55f);
-        body.Child("Tip").At(0, 0.55f, 0).Scale(0.72f, 0.9f, 0.72f).Mesh(PrimitiveType.Cone, Gold, 24, glow: 0.5f);
+        body.Child("Tip").At(0, 0.42f, 0).Scale(0.6f, 0.95f, 0.6f).Mesh(PrimitiveType.Cone, Gold, 24, glow: 0.5f);
         visual.Child("Halo").At(0, -0.05f, 0).Scale(0.55f).Mesh(PrimitiveType.Torus, new Color(1f, 0.9f, 0.5f), 32, glow: 1f);
         return visual;
     }

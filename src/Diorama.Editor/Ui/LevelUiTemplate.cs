@@ -1,7 +1,9 @@
 using System.Text.Json.Nodes;
+using Diorama.Editor.Levels;
+using Diorama.Game;
 using Diorama.Platform;
 
-namespace Diorama.Game;
+namespace Diorama.Editor.Ui;
 
 /// <summary>
 /// The generator of the level UI template, "Resources/UI/LevelUI.prefab.json": one screen canvas with the
@@ -9,8 +11,8 @@ namespace Diorama.Game;
 /// (pause, settings, win, fail, rating, loading, hint offer, no internet, end of the game), wired to their
 /// buttons and handlers. A level scene holds it as <c>{ "name": "LevelUI", "template": "UI/LevelUI" }</c>.
 /// Laid out for a 1920x1080 reference screen (scaled with the window, half width and half height), so it reads
-/// the same at 1280x720 and 1920x1080. The game tests check that the checked-in file is what this writes;
-/// rewrite it with <c>DIORAMA_WRITE_TEMPLATES=1 dotnet test --filter LevelUiTemplateTests</c>.
+/// the same at 1280x720 and 1920x1080. Written by <c>generate levelui</c>; the generated-content test keeps the
+/// checked-in file equal to it. The colours are the palette's.
 /// </summary>
 public static class LevelUiTemplate
 {
@@ -18,22 +20,23 @@ public static class LevelUiTemplate
     public const string FileName = "Resources/UI/LevelUI.prefab.json";
     public const string Root = "LevelUI";
 
-    // the warm palette of the game
-    const string Backdrop = "#140C08A6";
-    const string Paper = "#FFF3DE";
-    const string Ink = "#4A2E1A";
-    const string SoftInk = "#7A5A40";
-    const string Orange = "#F28C28";
-    const string Green = "#4FA35A";
-    const string Sand = "#EAD7B7";
-    const string Dusk = "#3B2A20D9";
-    const string Amber = "#F2A33A";
-    const string Red = "#D9452B";
+    // the palette's colours, written as hex
+    static readonly string Backdrop = Palette.HexOf(Palette.Shade);
+    static readonly string Paper = Palette.HexOf(Palette.Paper);
+    static readonly string Ink = Palette.HexOf(Palette.PaperInk);
+    static readonly string SoftInk = Palette.HexOf(Palette.SoftInk);
+    static readonly string Orange = Palette.HexOf(Palette.Orange);
+    static readonly string Green = Palette.HexOf(Palette.Go);
+    static readonly string Sand = Palette.HexOf(Palette.Sand);
+    static readonly string Dusk = Palette.HexOf(Palette.DuskStrip);
+    static readonly string Amber = Palette.HexOf(Palette.Amber);
+    static readonly string Red = Palette.HexOf(Palette.Alert);
     const string White = "#FFFFFF";
 
     const string StoreUrl = "https://diorama-game.example/store";
     const string PrivacyUrl = "https://diorama-game.example/privacy";
 
+    /// <summary>The ids of the panels' handlers, numbered from 100 as the template is built.</summary>
     static int _nextId;
 
     /// <summary>The template document.</summary>
@@ -57,51 +60,12 @@ public static class LevelUiTemplate
         return new JsonObject { ["objects"] = new JsonArray(root) };
     }
 
-    /// <summary>The template as the text of its file.</summary>
-    public static string Write()
+    public static int Generate(string contentRoot, TextWriter output)
     {
-        var sb = new System.Text.StringBuilder();
-        WriteNode(sb, Build(), 0);
-        return sb.Append('\n').ToString();
-    }
-
-    /// <summary>Indented JSON with short arrays of plain values (vectors, colours) kept on one line.</summary>
-    static void WriteNode(System.Text.StringBuilder sb, JsonNode? node, int depth)
-    {
-        string pad = new(' ', depth * 2 + 2);
-        switch (node)
-        {
-            case JsonObject obj when obj.Count <= 2 && obj.All(kv => kv.Value is JsonValue):
-                sb.Append(obj.ToJsonString());
-                break;
-            case JsonObject obj:
-                sb.Append("{\n");
-                int i = 0;
-                foreach (var (key, value) in obj)
-                {
-                    sb.Append(pad).Append(JsonValue.Create(key).ToJsonString()).Append(": ");
-                    WriteNode(sb, value, depth + 1);
-                    sb.Append(++i < obj.Count ? ",\n" : "\n");
-                }
-                sb.Append(' ', depth * 2).Append('}');
-                break;
-            case JsonArray arr when arr.Count == 0 || arr.All(v => v is JsonValue || (v is JsonObject o && o.Count <= 2 && o.All(kv => kv.Value is JsonValue))) && arr.Count <= 6:
-                sb.Append('[').Append(string.Join(", ", arr.Select(v => v?.ToJsonString() ?? "null"))).Append(']');
-                break;
-            case JsonArray arr:
-                sb.Append("[\n");
-                for (int k = 0; k < arr.Count; k++)
-                {
-                    sb.Append(pad);
-                    WriteNode(sb, arr[k], depth + 1);
-                    sb.Append(k + 1 < arr.Count ? ",\n" : "\n");
-                }
-                sb.Append(' ', depth * 2).Append(']');
-                break;
-            default:
-                sb.Append(node?.ToJsonString(new System.Text.Json.JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }) ?? "null");
-                break;
-        }
+        var file = Path.Combine(contentRoot, FileName);
+        ContentFile.Write(file, Build());
+        output.WriteLine($"wrote {file}");
+        return 0;
     }
 
     // ---- the HUD ----
@@ -210,6 +174,10 @@ public static class LevelUiTemplate
             WideButton("Next", "next", "Next level", "UI/Icons/Next", Green, White, -50, height: 128, fontSize: 48),
             SmallButton("Restart", "restart", "Restart", "UI/Icons/Restart", -150, -210),
             SmallButton("Menu", "menu", "Menu", "UI/Icons/Home", 150, -210),
+            // the seconds before the next level comes by itself, on the Next button's end; a touch stops them
+            Node("Countdown", Center(240, -50, 86, 86), [Comp("WinCountdown", ("_seconds", Ref("WinPanel/Window/Countdown/Badge/Seconds")), ("_badge", Ref("WinPanel/Window/Countdown/Badge")))],
+                Node("Badge", Stretch(), [Image(White, radius: 43, raycast: false)],
+                    Label("Seconds", "5", 42, Green, Stretch(), bold: true))),
         ], titleY: 80);
 
     static JsonObject FailPanel() => Dialog("FailPanel", "Level failed", "Have another go?", 820, 640,
@@ -282,7 +250,7 @@ public static class LevelUiTemplate
         [Comp("TimerPanel", ("_isBlockingScreen", false), ("_buttons", new JsonArray()), ("_handlers", new JsonArray()),
             ("_timerScrollImage", Ref("TimerPanel/Face/Bar/Fill")), ("_timerText", Ref("TimerPanel/Face/Time")), ("_root", Ref("TimerPanel/Face")))],
         Inactive(Node("Face", Rect(V(0.5f, 1), V(0.5f, 1), V(0.5f, 1), V(360, 150), V(0, -32)), [Image(Dusk, radius: 44, raycast: false), ShadowOf()],
-            Label("Time", "0:00", 64, White, Center(0, 16, 320, 84), bold: true),
+            Label("Time", "0:00", 60, White, Center(0, 18, 320, 100), bold: true),
             Node("Bar", Center(0, -44, 280, 22), [Image("#FFFFFF33", radius: 11, raycast: false)],
                 Node("Fill", Stretch(), [Image(Red, radius: 11, raycast: false, filled: true)])))));
 
