@@ -38,7 +38,7 @@ public class LibraryWindowTests
                 return png[(int)p.X, png.Height - 1 - (int)p.Y];
             }
             var (r, g, b) = At("MainHolder/Root/LeftCase1/BlueRow/Book 1 (81)/Standing");
-            Assert.True(b > 90 && b > r * 1.4 && b > g, $"the blue book shows {(r, g, b)}, not blue cloth");
+            Assert.True(b > 45 && b > r * 1.4 && b > g * 1.4, $"the blue book shows {(r, g, b)}, not blue cloth");
             (r, g, b) = At("MainHolder/Root/Room/Rug");
             Assert.True(r > 100 && r > g * 2 && r > b * 2, $"the rug shows {(r, g, b)}, not red");
             (r, g, b) = At("MainHolder/Root/Fireplace/Opening");
