@@ -196,6 +196,12 @@ public sealed class DesktopHost
                     ToggleFullscreen();
                     UpdateScreen(engine);
                 }
+                // F12: the picture without the interface, Shift+F12 with it
+                if (keys.GetKeyDown(KeyCode.F12))
+                {
+                    bool withInterface = keys.GetKey(KeyCode.LeftShift) || keys.GetKey(KeyCode.RightShift);
+                    renderer.RequestScreenshot(ScreenshotFolder.NextPath(ScreenshotFolder.Directory(), DateTime.Now), withInterface, notice: true);
+                }
                 bool last = _options.Frames is int max && frames + 1 >= max;
                 if (last && _options.Screenshot != null) { renderer.RequestScreenshot(_options.Screenshot); screenshotTaken = true; }
                 engine.Step(_options.Dt ?? FrameTime());

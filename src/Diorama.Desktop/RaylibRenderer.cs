@@ -50,6 +50,13 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
     Matrix4x4 _lightVP;
     bool _shadowsReady, _disposed;
     string? _screenshotPath;
+    bool _screenshotWithOverlays = true;
+    bool _screenshotNotice;
+    string? _notice;
+    float _noticeLeft;
+
+    /// <summary>How long the notice naming a written screenshot stays on screen, in seconds.</summary>
+    public const float NoticeSeconds = 2f;
 
     public override int Order => 1000;
 
@@ -130,7 +137,47 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
     public IReadOnlyList<IScreenOverlay> Overlays => _overlays;
 
     /// <summary>Writes a PNG of this frame (everything drawn, overlays included) before it is shown.</summary>
-    public void RequestScreenshot(string path) => _screenshotPath = path;
+    public void RequestScreenshot(string path) => RequestScreenshot(path, withOverlays: true, notice: false);
+
+    /// <summary>Writes a PNG of this frame, with or without the overlays (the interface); with
+    /// <paramref name="notice"/> a short line on screen names the written file for <see cref="NoticeSeconds"/>;
+    /// such a picture never shows the notice of an earlier one.</summary>
+    public void RequestScreenshot(string path, bool withOverlays, bool notice)
+    {
+        _screenshotPath = path;
+        _screenshotWithOverlays = withOverlays;
+        _screenshotNotice = notice;
+    }
+
+    /// <summary>The notice on screen now, if any.</summary>
+    public string? Notice => _noticeLeft > 0f ? _notice : null;
+
+    /// <summary>Shows <paramref name="text"/> at the bottom of the window for <see cref="NoticeSeconds"/>.</summary>
+    public void ShowNotice(string text)
+    {
+        _notice = text;
+        _noticeLeft = NoticeSeconds;
+    }
+
+    void TakeRequestedScreenshot()
+    {
+        if (_screenshotPath == null) return;
+        var path = _screenshotPath;
+        _screenshotPath = null;
+        if (SaveScreenshot(path) && _screenshotNotice) ShowNotice("Screenshot saved: " + Path.GetFileName(path));
+    }
+
+    void DrawNotice(int w, int h)
+    {
+        if (_noticeLeft <= 0f || _notice == null) return;
+        _noticeLeft -= Engine.Time.UnscaledDeltaTime;
+        int size = Math.Max(16, h / 36);
+        int tw = Raylib.MeasureText(_notice, size);
+        int pad = size / 2;
+        var box = new Rectangle((w - tw) / 2f - pad, h - size * 3f, tw + pad * 2, size + pad * 2);
+        Raylib.DrawRectangleRounded(box, 0.4f, 8, new RColor(30, 24, 20, 200));
+        Raylib.DrawText(_notice, (w - tw) / 2, (int)box.Y + pad, size, new RColor(255, 244, 225, 255));
+    }
 
     /// <summary>Runs in the Render phase of every frame: draws the whole frame.</summary>
     public override void Render()
@@ -175,17 +222,22 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
             if (glow != null && glow.IsActiveAndEnabled) DrawGlow(cam, glow, w, h);
         }
         if (first) Raylib.ClearBackground(ToRl(settings.SkyHorizonColor));
+        if (!_screenshotWithOverlays) TakeRequestedScreenshot();
         foreach (var o in _overlays.ToArray())
         {
             try { o.Draw(); }
             catch (Exception e) { Engine.Log.Error("Exception in screen overlay {0}: {1}", o, e); }
         }
-        if (_screenshotPath != null) { SaveScreenshot(_screenshotPath); _screenshotPath = null; }
+        // an F12 picture leaves out the notice of an earlier one; a script's picture shows the window as it is
+        bool noticeFirst = _screenshotPath == null || !_screenshotNotice;
+        if (noticeFirst) DrawNotice(w, h);
+        TakeRequestedScreenshot();
+        if (!noticeFirst) DrawNotice(w, h);
         if (ManageFrame) Raylib.EndDrawing();
         FramesDrawn++;
     }
 
-    void SaveScreenshot(string path)
+    bool SaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var img = Raylib.LoadImageFromScreen();
@@ -193,11 +245,12 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         {
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            if (Raylib.ExportImage(img, full)) Engine.Log.Info("Screenshot saved to {0}", full);
-            else Engine.Log.Error("Screenshot {0} could not be written.", full);
+            if (Raylib.ExportImage(img, full)) { Engine.Log.Info("Screenshot saved to {0}", full); return true; }
+            Engine.Log.Error("Screenshot {0} could not be written.", full);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { Engine.Log.Error("Screenshot {0} could not be written: {1}", path, e.Message); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { Engine.Log.Error("Screenshot {0} could not be written: {1}", path, e.Message); }
         finally { Raylib.UnloadImage(img); }
+        return false;
     }
 
     void ClearFor(PCamera cam, RenderSettings s, int w, int h, bool first)

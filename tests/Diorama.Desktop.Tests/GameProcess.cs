@@ -30,6 +30,10 @@ static class GameProcess
     public sealed record Result(int ExitCode, string Output, string Errors);
 
     public static Result Run(string contentDir, string dataDir, bool removeDisplay, params string[] args)
+        => Run(contentDir, dataDir, removeDisplay, new Dictionary<string, string>(), args);
+
+    /// <summary>Runs the game with these environment variables set on top of the test's own.</summary>
+    public static Result Run(string contentDir, string dataDir, bool removeDisplay, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(ExecutablePath());
@@ -38,6 +42,7 @@ static class GameProcess
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DIORAMA_CONTENT"] = contentDir;
         psi.Environment["LP_NUM_THREADS"] = "4";
+        foreach (var (k, v) in environment) psi.Environment[k] = v;
         if (removeDisplay) { psi.Environment.Remove("DISPLAY"); psi.Environment.Remove("WAYLAND_DISPLAY"); }
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
