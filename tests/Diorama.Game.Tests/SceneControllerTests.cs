@@ -77,7 +77,7 @@ public sealed class SceneControllerTests : LevelTest
 
     [Theory]
     [InlineData(new[] { 8, 9 }, 10, 10)]                         // the locations after 8 and 9 are built: the win opens 10 and leads there
-    [InlineData(new[] { 8, 9, 10, 11, 12, 13 }, 13, 8)]          // nothing built after: the first unbuilt slot's "to be continued"
+    [InlineData(new[] { 8, 9, 10, 11, 12, 13 }, 8, 8)]           // nothing built after: the first unbuilt slot's "to be continued"
     public void A_location_still_being_built_never_stands_in_the_way(int[] unbuilt, int unlocked, int next)
     {
         var names = Enumerable.Range(0, 15).Select(i => i == 0 ? "Menu" : "Scene" + i).ToArray();

@@ -237,8 +237,8 @@ public class SceneController : Component
             PlayerData.SetLevelComplete(level);
             // a location still being built never stands in the way: the next built one opens as well
             int open = PlayerData.GetLastUnlockedLevel();
-            while (open < LastRegularLevel && !IsSceneBuilt(Engine, open) && !PlayerData.IsBonusLevel(open)) open++;
-            PlayerData.UnlockLevel(open);
+            while (open <= LastRegularLevel && !IsSceneBuilt(Engine, open)) open++;
+            if (open <= LastRegularLevel) PlayerData.UnlockLevel(open);
             if (level == LastRegularLevel)
                 analytics?.ReportLastLevelComplete(PlayerData.GetTotalHintsUsed(), PlayerData.GetFoundObjectsCount(HiddenObjectName));
         }
