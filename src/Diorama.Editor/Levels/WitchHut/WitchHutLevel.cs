@@ -44,7 +44,8 @@ public static class WitchHutLevel
         set.Interactive(State(0));
         var hut = root.Child("Hut").At(0, 0, 2.0f);
         WitchHutProps.Hut(hut);
-        hut.Interactive(State(0));
+        // the hut stands in the way of taps: what lies behind it is reached by turning the view
+        hut.Interactive(State(0)).With<BoxCollider>(new { _center = new Vector3(0, 1.6f, 0.1f), _size = new Vector3(3.2f, 3.2f, 2.4f) });
         var barrel = root.Child("Barrel").At(-2.4f, 0, 0.6f);
         WitchHutProps.Barrel(barrel);
         barrel.Interactive(State(0));
@@ -151,7 +152,7 @@ public static class WitchHutLevel
             .With<ActionsSequence>(new { ActionName = "AddBlue", _actions = new[] { J.Ref<AnimateMaterialColor>(blue) } });
 
         // 6–8. the ingredients, in the book's order: the mushroom behind the hut, the potion, the feather
-        Ingredient(mushroom, cauldron, new Vector3(1.1f, 0, 3.9f), new SphereColliderShape(new Vector3(0, 0.35f, 0), 0.45f),
+        Ingredient(mushroom, cauldron, new Vector3(1.1f, 0, 3.9f), new SphereColliderShape(new Vector3(0, 0.45f, 0), 0.55f),
             new Vector3(0.9f, 4.4f, 1.8f), new Vector3(CauldronAt.X, 2.3f, CauldronAt.Z));
         Ingredient(potion, cauldron, new Vector3(-1.05f, 1.38f, 0.55f), new SphereColliderShape(new Vector3(0, 0.2f, 0), 0.3f),
             new Vector3(-0.6f, 2.3f, -0.6f));

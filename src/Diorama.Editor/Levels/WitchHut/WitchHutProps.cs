@@ -42,7 +42,8 @@ public static class WitchHutProps
             float a = MathF.PI * 0.5f + (i - 7.5f) / 16f * MathF.Tau * 0.84f + (float)rnd.NextDouble() * 0.12f;
             float rr = r * (0.84f + (float)rnd.NextDouble() * 0.08f);
             var p = new Vector2(MathF.Cos(a) * rr, MathF.Sin(a) * rr);
-            if (p.Y < -2.6f) continue;
+            // a gap at the front for the view, and one behind the hut where the glowing mushroom stands
+            if (p.Y < -2.6f || Vector2.Distance(p, new Vector2(1.3f, 4.6f)) < 1.5f) continue;
             Pine(set, "Pine" + n++, p.X, p.Y, 0.9f + (float)rnd.NextDouble() * 0.55f);
         }
         // ferns, stones and pumpkins scattered over the clearing
@@ -310,10 +311,10 @@ public static class WitchHutProps
     /// <summary>The big glowing mushroom behind the hut.</summary>
     public static void GlowMushroom(Node m)
     {
-        m.Child("Stalk").At(0, 0.2f, 0).Scale(0.16f, 0.2f, 0.16f).Mesh(PrimitiveType.Cylinder, Cream, 10);
-        m.Child("Cap").At(0, 0.46f, 0).Scale(0.62f, 0.3f, 0.62f).Mesh(PrimitiveType.Sphere, Glowcap, 16, glow: 1.1f)
+        m.Child("Stalk").At(0, 0.26f, 0).Scale(0.2f, 0.26f, 0.2f).Mesh(PrimitiveType.Cylinder, Cream, 10);
+        m.Child("Cap").At(0, 0.6f, 0).Scale(0.82f, 0.4f, 0.82f).Mesh(PrimitiveType.Sphere, Glowcap, 16, glow: 1.1f)
             .With<RandomScalingAnim>(new { _minScaleMulti = 1.04f, _maxScaleMulti = 1.1f, _minDelay = 0.8f, _maxDelay = 2f, _animChance = 0.8f });
-        m.Child("Spots").At(0, 0.58f, 0).Scale(0.3f, 0.1f, 0.3f).Mesh(PrimitiveType.Sphere, Cream, 10, glow: 0.6f);
+        m.Child("Spots").At(0, 0.76f, 0).Scale(0.38f, 0.12f, 0.38f).Mesh(PrimitiveType.Sphere, Cream, 10, glow: 0.6f);
         m.Child("Glow").At(0, 0.6f, 0).With<ParticleSystem>(new
         {
             Looping = true, RateOverTime = 3f, StartLifetime = 2f, StartSpeed = 0.15f, StartSize = 0.06f, EndSizeFactor = 0.5f,
