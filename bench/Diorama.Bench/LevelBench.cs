@@ -120,13 +120,23 @@ public static class LevelBench
             bool counts = frames > 0 && host.Engine.Scenes.ActiveSceneIndex == sceneBefore && !host.Engine.Scenes.IsLoadPending;
             sampler?.EndFrame(counts);
             if (!counts) { frames += frames == 0 ? 1 : 0; continue; }
-            max = Math.Max(max, ms);
+            if (ms > max) { max = ms; _slowest = $"frame {frames} ({Moment(host)}, {a} B)"; }
             bytes += a;
             if (SceneController.Instance is { IsReady: false }) showUp += a;
             frames++;
         }
         return (frames, max, bytes, player, host.Engine.Scenes.BuildList[index].Name);
     }
+
+    static string _slowest = "";
+
+    static string Moment(GameHost host) => SceneController.Instance switch
+    {
+        null => "no level",
+        { IsWon: true } => "won",
+        { IsReady: false } => "show-up",
+        _ => "play",
+    };
 
     public static int RunAutoplay(string[] args)
     {
@@ -135,6 +145,7 @@ public static class LevelBench
         var (frames, max, bytes, player, name) = Autoplay(index, null, out long own, out long showUp);
         Console.WriteLine($"scene={name} frames={frames} won={player.LevelsWon} exit={player.ExitCode}");
         Console.WriteLine($"autoplay_frame_ms_max={max:0.000}");
+        Console.WriteLine($"autoplay_slowest={_slowest}");
         Console.WriteLine($"autoplay_alloc_bytes_per_frame={bytes / (double)Math.Max(frames, 1):0.##}");
         // of which: the autoplay itself (asking, aiming, pressing) and the show-up before the level is ready
         Console.WriteLine($"autoplay_own_alloc_bytes={own} showup_alloc_bytes={showUp} chain_alloc_bytes={bytes}");

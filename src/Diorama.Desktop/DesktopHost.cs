@@ -208,6 +208,7 @@ public sealed class DesktopHost
                 renderer.RequestScreenshot(_options.Screenshot);
                 engine.Step(_options.Dt ?? FrameTime());
             }
+            engine.Log.Info("Last frame: {0} draw calls.", renderer.DrawCalls);
             if (player?.Failure != null) Console.Error.WriteLine("Diorama: " + player.Failure);
             if (auto?.Failure != null) Console.Error.WriteLine("Diorama: " + auto.Failure);
             exit = player?.ExitCode ?? auto?.ExitCode ?? 0;

@@ -21,6 +21,11 @@ public class OilFieldWindowTests
             Assert.True(run.ExitCode == 0, run.Output + run.Errors);
             Assert.DoesNotContain("[error]", run.Output + run.Errors);
             var png = Png.Read(shot);
+            // the log notes what the last frame cost: the field is many props, each drawn
+            var log = File.ReadAllText(Path.Combine(root, "data", "diorama.log"));
+            var calls = System.Text.RegularExpressions.Regex.Match(log, @"Last frame: (\d+) draw calls\.");
+            Assert.True(calls.Success, "no draw call count in the log");
+            Assert.InRange(int.Parse(calls.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 50, 2000);
 
             var colours = new HashSet<(int, int, int)>();
             for (int y = 0; y < png.Height; y += 9) for (int x = 0; x < png.Width; x += 9) colours.Add(png[x, y]);

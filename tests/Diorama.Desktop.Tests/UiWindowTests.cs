@@ -6,6 +6,9 @@ namespace Diorama.Desktop.Tests;
 /// <summary>The UI test scene (--scene UiTest): laid out headless to know where its widgets are, then shown in a real window.</summary>
 public class UiWindowTests
 {
+    /// <summary>The icon strip's end: 82 px an icon and 40 of margin, in a 1500 px view (the drag goes past it).</summary>
+    static int IconsEnd => 1500 - (Diorama.Game.UiIcons.Names.Length * 82 + 40);
+
     static string RealContent => Path.Combine(Path.GetDirectoryName(GameProcess.ExecutablePath())!, "content");
 
     /// <summary>The scene laid out headless at a window size.</summary>
@@ -110,7 +113,7 @@ public class UiWindowTests
                 drag {from.x} {from.y} {to.x} {to.y} 0.3
                 expect-log UiTest: sensitivity 3.0
                 drag {strip.x} {strip.y} {strip.x - 400} {strip.y} 0.3
-                expect-log UiTest: icons scrolled to -262
+                expect-log UiTest: icons scrolled to {IconsEnd}
                 quit
                 """);
             var run = GameProcess.Run(RealContent, Path.Combine(dir, "data"), false, "--scene", "UiTest", "--script", script);

@@ -150,12 +150,19 @@ public class MenuTests : IDisposable
         _host.Engine.Prefs.SetInt(PlayerData.LastPlayedKey, 4);
         OpenMenuAtRow();
         var items = Holder.Items;
-        Assert.True(_host.Engine.Find("Locations/Location4/CompleteSphere") != null, "the theater is complete");
+        Assert.True(_host.Engine.Find("Locations/Location4/CompleteBadge") != null, "the theater is complete");
         for (int i = 1; i < items.Count; i++)
         {
-            Assert.False(items[i]!.Transform.Find("CompleteSphere")!.GameObject.ActiveSelf);
+            Assert.False(items[i]!.Transform.Find("CompleteBadge")!.GameObject.ActiveSelf);
             Assert.NotEqual(items[0]!.Rend!.SharedMaterials[0].Color, items[i]!.Rend!.SharedMaterials[0].Color);
         }
+        // a locked location is grey all over, under its padlock; an open one keeps its colours
+        var stage = _host.Engine.Find("Locations/Location4/Model/CurtainLeft")!.GetComponent<MeshRenderer>()!;
+        var cart = _host.Engine.Find("Locations/Location6/Model/Cart")!.GetComponent<MeshRenderer>()!;
+        Assert.True(stage.SharedMaterials[0].Color.R > 0.5f && stage.SharedMaterials[0].Color.G < 0.2f, "the theater's curtain is not red");
+        Assert.Equal(cart.SharedMaterials[0].Color, _host.Engine.Find("Locations/Location6/Model/Top")!.GetComponent<MeshRenderer>()!.SharedMaterials[0].Color);
+        Assert.True(_host.Engine.Find("Locations/Location6/LockModel") != null);
+        Assert.Null(_host.Engine.Find("Locations/Location5/LockModel"));
         Assert.Equal(new Color(1f, 1f, 1f, 0.25f), Ui("LevelsPanel/Captions/Caption4/Plate/HiddenObject").GetComponent<Image>()!.Color);
         Assert.False(Ui("LevelsPanel/Captions/Caption4/Plate/Lock").ActiveSelf);
         Assert.True(Ui("LevelsPanel/Captions/Caption14/Plate/Lock").ActiveSelf);
@@ -170,6 +177,8 @@ public class MenuTests : IDisposable
     [Fact]
     public void The_batteries_button_opens_the_bonus_panel_with_ten_icons_and_close_brings_the_row_back()
     {
+        PlayerData.SetHiddenObjectFound(new HiddenObjectInfo("Battery", 4));
+        PlayerData.SetHiddenObjectFound(new HiddenObjectInfo("Battery", 6));
         OpenMenuAtRow();
         _host.Tap(PointOf("LevelsPanel/SelectLevelPanel/BatteriesButton"));
         _host.StepFrames(2);
@@ -177,6 +186,10 @@ public class MenuTests : IDisposable
         Assert.False(Ui("LevelsPanel").ActiveSelf);
         Assert.False(Holder.GameObject.ActiveSelf);
         Assert.Equal(10, Ui("BonusPanel").GetComponentsInChildren<BonusIcon>().Length);
+        // found batteries are lit, the others dim, and the count says how many
+        Assert.Equal("2 / 10", Ui("BonusPanel/Window/Count").GetComponent<Text>()!.Value);
+        float Alpha(int i) => Ui("BonusPanel/Window/Battery" + i).GetComponent<Image>()!.Color.A;
+        Assert.True(Alpha(0) == 1f && Alpha(2) == 1f && Alpha(1) < 0.5f, $"{Alpha(0)} {Alpha(1)} {Alpha(2)}");
 
         _host.Tap(PointOf("BonusPanel/Window/Close"));
         _host.StepFrames(2);

@@ -17,8 +17,8 @@ public static class MenuScene
     /// <summary>The regular locations (build index, text key, English name) and the bonus level after them.</summary>
     public static readonly (int index, string name)[] Locations =
     [
-        (4, "Theater"), (5, "Lighthouse"), (6, "Observatory"), (7, "Clock Tower"), (8, "Windmill"),
-        (9, "Greenhouse"), (10, "Submarine"), (11, "Station"), (12, "Pyramid"), (13, "Castle"), (14, "Workshop"),
+        (4, "Theater"), (5, "Portal laboratory"), (6, "Mine"), (7, "Library"), (8, "Farm"),
+        (9, "Oil field"), (10, "Rescue"), (11, "Workshop"), (12, "Witch's hut"), (13, "Space port"), (14, "Bonus level"),
     ];
 
     static readonly Color[] LocationColors =
@@ -145,16 +145,6 @@ public static class MenuScene
         return earth;
     }
 
-    static Node Model(Node item, int index, Color color)
-    {
-        var pedestal = item.Child("Model").Scale(1.2f, 0.7f, 1.2f).Mesh(index % 2 == 0 ? PrimitiveType.Cylinder : PrimitiveType.Cube, color, 24);
-        // a small landmark on each pedestal, one shape per location
-        var top = item.Child("Top").At(0, 0.6f, 0);
-        PrimitiveType[] shapes = [PrimitiveType.Cone, PrimitiveType.Cylinder, PrimitiveType.Sphere, PrimitiveType.Cube];
-        top.Scale(0.5f, index % 3 == 0 ? 0.7f : 0.45f, 0.5f).Mesh(shapes[index % shapes.Length], new Color(0.95f, 0.9f, 0.8f), 16);
-        return pedestal;
-    }
-
     static JsonObject Menu()
     {
         var canvas = new Node("Canvas").With<RectTransform>(new { SizeDelta = new Vector2(1920, 1080) })
@@ -173,8 +163,10 @@ public static class MenuScene
         var play = Tap(Pill(levels, "PlayButton", 0, 150, 380, 120, Accent, 0.5f, 0f).With<Button>(Click(Call(holder, "LoadFocusedScene"))));
         Icon(play, "Icon", "Play", -110, 0, 64, Dark);
         Label(play, "Caption", "Play", "Play", 40, 0, 240, 100, 56, Dark, 1);
-        var lockIcon = Pill(levels, "LockIcon", 0, 150, 120, 120, new Color(0.3f, 0.28f, 0.34f), 0.5f, 0f);
-        Icon(lockIcon, "Icon", "Lock", 0, 0, 70, Ink);
+        // a locked location says so where the Play button would be
+        var lockIcon = Pill(levels, "LockIcon", 0, 150, 380, 120, new Color(0.3f, 0.28f, 0.34f), 0.5f, 0f);
+        Icon(lockIcon, "Icon", "Lock", -120, 0, 64, Ink);
+        Label(lockIcon, "Caption", "Locked", "Locked", 40, 0, 240, 100, 48, Ink, 1);
         var bonus = Tap(Pill(levels, "BonusButton", 0, 150, 380, 120, new Color(0.45f, 0.8f, 0.5f), 0.5f, 0f).With<Button>(Click(Call(menu, "ShowBonusPanel"))));
         Icon(bonus, "Icon", "Battery", -120, 0, 64, Dark);
         Label(bonus, "Caption", "Batteries", "Batteries", 40, 0, 240, 100, 48, Dark, 1);
@@ -188,21 +180,23 @@ public static class MenuScene
             var (index, name) = Locations[k];
             var color = LocationColors[k % LocationColors.Length];
             var item = holder.Child("Location" + index);
-            var model = Model(item, k, color);
-            var sphere = item.Child("CompleteSphere").At(0.5f, 1.1f, -0.5f).Scale(0.25f).Mesh(PrimitiveType.Sphere, new Color(1f, 0.82f, 0.3f), 12, glow: 0.6f).Inactive();
+            var (model, top) = MenuModels.Build(item, k, color);
+            var badge = MenuModels.CompleteBadge(item);
+            var padlock = MenuModels.LockModel(item);
             var caption = Stretch(captions, "Caption" + index).Inactive();
             var plate = Pill(caption, "Plate", 0, -140, 760, 150, Panel, 0.5f, 1f);
-            Label(plate, "Name", name, "Location" + index, 0, 20, 700, 100, 72, Ink, 1);
+            Label(plate, "Name", name, "Location" + index, -45, 20, 590, 100, 68, Ink, 1);
             // shown while the location's build-list slot still holds the placeholder scene
             var soon = Label(plate, "ComingSoon", "Coming soon", "ComingSoon", 0, -45, 700, 50, 36, Accent);
             var battery = Icon(plate, "HiddenObject", "Battery", 320, 0, 70, new Color(1f, 1f, 1f, 0.25f));
             var lockImage = Icon(plate, "Lock", "Lock", 320, 0, 70, Ink);
             item.With<LocationItem>(new
             {
-                _sceneBuildIndex = index, _modelRend = J.Ref<MeshRenderer>(model), _localCanvas = caption,
+                _sceneBuildIndex = index, _modelRend = J.Ref<MeshRenderer>(top), _localCanvas = caption,
                 _hidObjectImage = J.Ref<Image>(battery), _lockImageObject = lockImage,
-                _earthRotation = new Vector3(k % 2 == 0 ? 12f : -14f, -k * 33f, 0), _sphere = sphere,
+                _earthRotation = new Vector3(k % 2 == 0 ? 12f : -14f, -k * 33f, 0), _sphere = badge,
                 _bwMaterial = Node.Mat(new Color(0.42f, 0.42f, 0.44f)), _normalMaterial = Node.Mat(color), _comingSoonObject = soon,
+                _modelRoot = model, _lockModel = padlock,
             });
             items.Add(item);
         }
@@ -236,19 +230,24 @@ public static class MenuScene
 
         // the bonus panel: ten batteries, one per regular location
         var bonusPanel = Stretch(canvas, "BonusPanel").Inactive();
-        var window = Pill(bonusPanel, "Window", 0, 0, 1300, 640, Panel);
+        var window = Pill(bonusPanel, "Window", 0, 0, 1300, 700, Panel);
         Label(window, "Title", "Batteries", "Batteries", 0, 220, 1100, 110, 76, Accent, 1);
         Label(window, "Body", "Find the battery hidden in every location to open the bonus level.", "BatteriesBody", 0, 110, 1100, 90, 38, Ink);
         var icons = new JsonArray();
         for (int i = 0; i < 10; i++)
         {
-            float x = -450 + (i % 5) * 225, y = i < 5 ? -40 : -210;
-            Icon(window, "Slot" + i, "Battery", x, y, 130, new Color(1f, 1f, 1f, 0.18f));
-            var icon = Rect(window, "Battery" + i, x, y, 130, 130).With<Image>(new { Color = new Color(1f, 0.85f, 0.3f), Sprite = J.Asset("UI/Circle"), RaycastTarget = false })
-                .With<BonusIcon>(new { collected = J.Asset("UI/Icons/Battery"), empty = J.Asset("UI/Circle") });
+            float x = -450 + (i % 5) * 225, y = i < 5 ? -30 : -190;
+            // a found battery is lit and full; one still hidden somewhere is a dim, empty outline
+            var icon = Rect(window, "Battery" + i, x, y, 140, 140).With<Image>(new { Color = new Color(1f, 1f, 1f, 0.22f), Sprite = J.Asset("UI/Icons/BatteryEmpty"), RaycastTarget = false })
+                .With<BonusIcon>(new
+                {
+                    collected = J.Asset("UI/Icons/BatteryFull"), empty = J.Asset("UI/Icons/BatteryEmpty"),
+                    collectedColor = new Color(0.55f, 0.95f, 0.45f), emptyColor = new Color(1f, 1f, 1f, 0.22f),
+                });
             icons.Add(J.Ref<BonusIcon>(icon));
         }
-        window.With<BonusPanel>(new JsonObject { ["objName"] = "Battery", ["icons"] = icons });
+        var count = Rect(window, "Count", 0, -280, 400, 70).With<Text>(new { Value = "0 / 10", FontSize = 48, Color = Accent, FontStyle = 1, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false });
+        window.With<BonusPanel>(new JsonObject { ["objName"] = "Battery", ["icons"] = icons, ["countText"] = J.Ref<Text>(count) });
         RoundButton(window, "Close", "Close", -40, -40, 1, 1, Click(Call(menu, "HideBonusPanel")));
 
         // the settings panel

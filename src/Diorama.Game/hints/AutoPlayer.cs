@@ -54,6 +54,9 @@ public sealed class AutoPlayer
 
     // the menu and the screens
     bool _logoTapped;
+    LogoPanel? _logo;
+    LocationsHolder? _holder;
+    SceneLinkButton? _link;
 
     public AutoPlayer(Engine engine, bool wholeGame)
     {
@@ -120,6 +123,7 @@ public sealed class AutoPlayer
         _stall = _sceneTime = _winTime = _pause = 0f;
         _settled = 0;
         _winReported = _logoTapped = _aimPending = false;
+        _logo = null; _holder = null; _link = null;
         _step = null;
         _signature = long.MinValue;
         if (first)
@@ -318,15 +322,16 @@ public sealed class AutoPlayer
     void Menu(MenuManager menu)
     {
         if (!WholeGame) { Fail("the menu is no level to play"); return; }
-        var logo = _engine.FindObjectOfType<LogoPanel>();
-        if (logo != null && !_logoTapped)
+        // looked up once a scene (inactive ones too), so that waiting frames search nothing
+        var logo = Lookup(ref _logo);
+        if (logo != null && logo.GameObject.ActiveInHierarchy && !_logoTapped)
         {
             _logoTapped = true;
-            Press(logo.GetComponent<RectTransform>());
+            Press(logo.GetComponent<RectTransform>(), "the logo");
             return;
         }
-        var holder = _engine.FindObjectOfType<LocationsHolder>();
-        if (holder == null || holder.IsFocusing || holder.CurrentFocused < 0) return;
+        var holder = Lookup(ref _holder);
+        if (holder == null || !holder.GameObject.ActiveInHierarchy || holder.IsFocusing || holder.CurrentFocused < 0) return;
         int target = NextLocation(holder);
         if (target < 0)
         {
@@ -344,7 +349,8 @@ public sealed class AutoPlayer
             _pause = MenuPause;
             return;
         }
-        Press(holder.PlayButton?.GetComponent<RectTransform>());
+        var item = holder.Items[target];
+        Press(holder.PlayButton?.GetComponent<RectTransform>(), $"play under {(item != null && item.SceneIndex < Scenes.SceneCount ? Scenes.BuildList[item.SceneIndex].Name : "?")}");
     }
 
     /// <summary>The first location of the row that is built, open and not yet complete; -1 when none is left.</summary>
@@ -369,13 +375,20 @@ public sealed class AutoPlayer
     {
         if (_sceneTime < MenuPause) return;
         if (!WholeGame) { Fail("the scene has no level to play"); return; }
-        var link = _engine.FindObjectOfType<SceneLinkButton>();
-        if (link != null) Press(link.GetComponent<RectTransform>());
+        var link = Lookup(ref _link);
+        if (link != null && link.GameObject.ActiveInHierarchy) Press(link.GetComponent<RectTransform>(), "its button");
     }
 
-    void Press(RectTransform? rect)
+    T? Lookup<T>(ref T? cached) where T : Component
+    {
+        if (cached == null || !cached.IsAlive) cached = _engine.FindObjectOfType<T>(includeInactive: true);
+        return cached;
+    }
+
+    void Press(RectTransform? rect, string what)
     {
         if (rect == null) return;
+        Log.Info("Autoplay in {0}: pressing {1}.", LevelName, what);
         _gesture.Tap(RectTransformUtility.ScreenPointOf(rect, new Vector2(0.5f, 0.5f)));
         _gesture.Step(_engine.Input, 0f);
         _pause = MenuPause;

@@ -7,14 +7,24 @@ public class BonusPanel : Component
 {
     [SceneData] string objName = "Battery";
     [SceneData] BonusIcon?[] icons = [];
+    [SceneData] Text? countText = null;
 
-    /// <summary>Each time the panel is shown: icon i shows whether the object of the collection's scene i was found.</summary>
+    /// <summary>Each time the panel is shown: icon i shows whether the object of the collection's scene i was found, and
+    /// the count says how many of them are.</summary>
     protected override void OnEnable()
     {
         var found = PlayerData.GetFoundInfoByObjectName(objName);
         if (icons.Length > found.Length)
             Log.Error("Bonus panel {0} has {1} icons for {2} hidden objects.", Name, icons.Length, found.Length);
+        int collected = 0;
         for (int i = 0; i < icons.Length; i++)
-            icons[i]?.SetStatus(i < found.Length && found[i]);
+        {
+            bool isFound = i < found.Length && found[i];
+            icons[i]?.SetStatus(isFound);
+            if (isFound) collected++;
+        }
+        // "3 / 10": the objects found of the whole collection
+        if (countText != null)
+            countText.Value = collected.ToString(System.Globalization.CultureInfo.InvariantCulture) + " / " + icons.Length.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

@@ -21,6 +21,10 @@ public class LocationItem : Component
     [SceneData] Material? _bwMaterial = null;
     [SceneData] Material? _normalMaterial = null;
     [SceneData] GameObject? _comingSoonObject = null;
+    [SceneData] GameObject? _modelRoot = null;
+    [SceneData] GameObject? _lockModel = null;
+    MeshRenderer[]? _modelParts;
+    Material[][]? _partMaterials;
 
     /// <summary>The scene a build-list slot points at until its location is built.</summary>
     public const string PlaceholderScene = "!Levels/ToBeContinued";
@@ -42,9 +46,9 @@ public class LocationItem : Component
     public void OnFocused() => _localCanvas?.SetActive(true);
     public void HideCanvas() => _localCanvas?.SetActive(false);
 
-    public void SetAsComplete() { SetMaterial(_normalMaterial); ShowSphere(true); SetHiddenObject(); }
-    public void SetAsUnlocked() { SetMaterial(_normalMaterial); ShowSphere(false); SetHiddenObject(); }
-    public void SetAsLocked() { SetMaterial(_bwMaterial); ShowSphere(false); SetHiddenObject(); }
+    public void SetAsComplete() { SetMaterial(_normalMaterial); ShowSphere(true); _lockModel?.SetActive(false); SetHiddenObject(); }
+    public void SetAsUnlocked() { SetMaterial(_normalMaterial); ShowSphere(false); _lockModel?.SetActive(false); SetHiddenObject(); }
+    public void SetAsLocked() { SetMaterial(_bwMaterial); ShowSphere(false); _lockModel?.SetActive(true); SetHiddenObject(); }
 
     public void ShowSphere(bool show) => _sphere?.SetActive(show);
 
@@ -74,12 +78,33 @@ public class LocationItem : Component
         _hidObjectImage.Color = found ? FoundColor : MissingColor;
     }
 
+    /// <summary>The locked look greys every part of the model (<c>_modelRoot</c>); the open look gives each part its own
+    /// materials back. A model of one renderer (<c>_modelRend</c> alone) swaps that renderer's materials.</summary>
     void SetMaterial(Material? material)
     {
+        if (_modelRoot != null)
+        {
+            if (_modelParts == null)
+            {
+                _modelParts = _modelRoot.GetComponentsInChildren<MeshRenderer>(true);
+                _partMaterials = new Material[_modelParts.Length][];
+                for (int i = 0; i < _modelParts.Length; i++) _partMaterials[i] = _modelParts[i].SharedMaterials;
+            }
+            bool grey = material != null && material == _bwMaterial;
+            for (int i = 0; i < _modelParts.Length; i++)
+            {
+                var own = _partMaterials![i];
+                if (!grey) { _modelParts[i].SharedMaterials = own; continue; }
+                var all = new Material[Math.Max(own.Length, 1)];
+                for (int j = 0; j < all.Length; j++) all[j] = material!;
+                _modelParts[i].SharedMaterials = all;
+            }
+            return;
+        }
         if (_modelRend == null || material == null) return;
         int slots = Math.Max(_modelRend.SharedMaterials.Length, 1);
-        var all = new Material[slots];
-        for (int i = 0; i < slots; i++) all[i] = material;
-        _modelRend.SharedMaterials = all;
+        var one = new Material[slots];
+        for (int i = 0; i < slots; i++) one[i] = material;
+        _modelRend.SharedMaterials = one;
     }
 }

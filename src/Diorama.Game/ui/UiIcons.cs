@@ -6,7 +6,7 @@ namespace Diorama.Game;
 
 /// <summary>
 /// The game's icons, drawn once in code as white shapes on transparent pixels (tint them with the image's
-/// colour), served as sprites under "UI/Icons/&lt;Name&gt;": Hint, Lock, Star, StarEmpty, Battery, ArrowLeft,
+/// colour), served as sprites under "UI/Icons/&lt;Name&gt;": Hint, Lock, Star, StarEmpty, Battery, BatteryFull, BatteryEmpty, ArrowLeft,
 /// ArrowRight, ArrowUp, ArrowDown, Sound, SoundOff, Music, MusicOff, Settings, Restart, Next, Play, Pause,
 /// Home, Close, Check; and the plain shapes "UI/Circle" and "UI/Rounded" (a sliced rounded panel).
 /// Shapes are signed distance fields sampled with one pixel of smoothing, so edges stay clean when scaled.
@@ -19,7 +19,7 @@ public static class UiIcons
     public const int Size = 128;
     public static readonly string[] Names =
     {
-        "Hint", "Lock", "Star", "StarEmpty", "Battery", "ArrowLeft", "ArrowRight", "ArrowUp", "ArrowDown", "Sound", "SoundOff",
+        "Hint", "Lock", "Star", "StarEmpty", "Battery", "BatteryFull", "BatteryEmpty", "ArrowLeft", "ArrowRight", "ArrowUp", "ArrowDown", "Sound", "SoundOff",
         "Music", "MusicOff", "Settings", "Restart", "Next", "Play", "Pause", "Home", "Close", "Check",
     };
 
@@ -147,6 +147,15 @@ public static class UiIcons
             case "Battery":
                 return p => Union(Cut(RoundBox(p, new(-0.06f, 0), new(0.78f, 0.44f), 0.1f), RoundBox(p, new(-0.06f, 0), new(0.64f, 0.30f), 0.04f)),
                     RoundBox(p, new(-0.3f, 0), new(0.32f, 0.22f), 0.03f), RoundBox(p, new(0.8f, 0), new(0.1f, 0.18f), 0.04f));
+            case "BatteryEmpty":
+                return p => Union(Cut(RoundBox(p, new(-0.06f, 0), new(0.78f, 0.44f), 0.1f), RoundBox(p, new(-0.06f, 0), new(0.64f, 0.30f), 0.04f)),
+                    RoundBox(p, new(0.8f, 0), new(0.1f, 0.18f), 0.04f));
+            case "BatteryFull":
+                // the outline, full to the brim, with a lightning bolt cut out of the charge
+                return p => Union(Cut(RoundBox(p, new(-0.06f, 0), new(0.78f, 0.44f), 0.1f), RoundBox(p, new(-0.06f, 0), new(0.64f, 0.30f), 0.04f)),
+                    Cut(RoundBox(p, new(-0.06f, 0), new(0.56f, 0.22f), 0.03f),
+                        Polygon(p, new Vector2[] { new(0.06f, 0.3f), new(-0.22f, -0.04f), new(-0.02f, -0.04f), new(-0.1f, -0.3f), new(0.2f, 0.06f), new(0.0f, 0.06f) })),
+                    RoundBox(p, new(0.8f, 0), new(0.1f, 0.18f), 0.04f));
             case "ArrowRight": return p => Polygon(p, Arrow(0));
             case "ArrowUp": return p => Polygon(p, Arrow(90));
             case "ArrowLeft": return p => Polygon(p, Arrow(180));

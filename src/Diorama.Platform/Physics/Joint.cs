@@ -14,7 +14,8 @@ namespace Diorama.Platform;
 /// slackens like a rope; with 0 they are held together.
 /// The constraint exists while the joint is enabled and both bodies are in the physics world; it is made again
 /// when a body leaves and comes back. It acts only while one of its bodies is dynamic: kinematic bodies carry
-/// it along. <c>_bias</c> (0..1) is how much of a stretch is corrected in one step.
+/// it along. <c>_bias</c> (0..1) is how much of a stretch is corrected in one step. A chain holds steadiest when its
+/// bodies weigh about the same: a heavy body at the end of light links makes the solver bounce.
 /// Authored fields: <c>_connectedBody</c>, <c>_anchor</c>, <c>_connectedAnchor</c>, <c>_autoConnectedAnchor</c>,
 /// <c>_maxDistance</c>, <c>_bias</c>.
 /// </summary>

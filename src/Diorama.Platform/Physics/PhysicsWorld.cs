@@ -419,6 +419,12 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
     /// <summary>Colliders on child objects of a body: follow their object when it moves relative to the body or leaves it.</summary>
     void CheckChildColliders(PhysicsBody host)
     {
+        // every step for every body: the usual answer, nothing moved, is found without copying the list
+        var colliders = host.Colliders;
+        bool moved = false;
+        for (int i = 0; i < colliders.Count && !moved; i++)
+            moved = colliders[i].Transform != host.Transform && colliders[i].Transform.Version != colliders[i].SeenVersion;
+        if (!moved) return;
         foreach (var c in host.Colliders.ToArray())
         {
             var t = c.Transform;

@@ -19,6 +19,9 @@ public class RescueLevelTests : IDisposable
         return host;
     }
 
+    /// <summary>The object at this path, active or not.</summary>
+    static GameObject At(GameHost host, string path) => host.Engine.AllObjects().First(o => o.Transform.GetPath() == path);
+
     static int State(GameHost host, string path) => host.Engine.Find("MainHolder/Root/" + path)!.GetComponent<InteractiveObject>()!.StateId;
 
     [Fact]
@@ -37,5 +40,53 @@ public class RescueLevelTests : IDisposable
         Assert.Empty(host.Log.Errors);
         Assert.True(PlayerData.IsLevelComplete(Rescue));
         Assert.Equal(Rescue + 1, PlayerData.GetLastUnlockedLevel());
+    }
+
+    [Fact]
+    public void A_helicopter_sent_out_before_the_mine_is_blown_is_caught_by_the_blast_and_the_level_is_failed()
+    {
+        using var host = NewHost();
+        PlayerData.SetTutorialProgress(3);
+        host.Scenes.LoadSceneNow(Rescue);
+        var script = InputScript.Parse("""
+            wait 7
+            hold-object MainHolder/Root/Reel 3.2
+            wait 0.5
+            tap-object MainHolder/Root/Radio
+            wait 1
+            tap-object MainHolder/Root/Helicopter
+            wait 4
+            swipe-object MainHolder/Root/Detonator 0 120
+            wait 3
+            """, out var error);
+        Assert.True(script != null, error);
+
+        Assert.Equal(0, InputScriptPlayer.Run(host, script!));
+
+        Assert.Equal(1, PlayerData.GetLevelFails(Rescue));
+        Assert.True(At(host, "MainHolder/Root/Helicopter/Body/Wreck").ActiveSelf, "the helicopter does not smoke");
+        Assert.False(At(host, "MainHolder/Root/Helicopter/Body/Rotor").ActiveSelf);
+        Assert.True(UIManager.Instance!.IsScreenBlocked, "the fail panel is not up");
+        Assert.False(PlayerData.IsLevelComplete(Rescue));
+        Assert.Empty(host.Log.Errors);
+    }
+
+    [Fact]
+    public void The_rope_holds_the_sailor_under_the_helicopter_all_the_way_to_the_pad()
+    {
+        using var host = NewHost();
+        PlayerData.SetTutorialProgress(3);
+        host.Scenes.LoadSceneNow(Rescue);
+        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Scripts", "rescue-win.txt"));
+        text = text[..text.IndexOf("tap-object MainHolder/Root/Orb", StringComparison.Ordinal)];
+        Assert.Equal(0, InputScriptPlayer.Run(host, InputScript.Parse(text, out _)!));
+
+        var sailor = host.Engine.AllObjects().First(o => o.Name == "Sailor" && o.Transform.GetPath().StartsWith("MainHolder", StringComparison.Ordinal));
+        var pad = host.Engine.Find("MainHolder/Root/Helipad")!.Transform.Position;
+        var feet = sailor.Transform.Position;
+        Assert.InRange(feet.Y - pad.Y, -0.1f, 0.6f);
+        Assert.InRange(new System.Numerics.Vector2(feet.X - pad.X, feet.Z - pad.Z).Length(), 0f, 1.1f);
+        Assert.Equal(3, State(host, "Helicopter"));
+        Assert.Equal(1, State(host, "Orb"));
     }
 }

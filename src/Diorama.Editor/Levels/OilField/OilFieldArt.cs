@@ -72,7 +72,7 @@ public static class OilFieldArt
         mill.Child("Tail").At(0, 2.75f, 0.45f).Scale(0.03f, 0.3f, 0.6f).Mesh(PrimitiveType.Cube, Red);
 
         // a cloud drifting over the back
-        var cloud = set.Child("Cloud").At(-2.2f, 5.4f, 3.2f).With("FloatingAnim", new { _moveRange = 0.25f, _moveSpeed = 0.08f });
+        var cloud = set.Child("Cloud").At(-3.4f, 4.3f, 3.6f).With("FloatingAnim", new { _moveRange = 0.25f, _moveSpeed = 0.08f });
         cloud.Child("A").Scale(1.4f, 0.6f, 0.8f).Mesh(PrimitiveType.Sphere, new Color(1f, 0.95f, 0.9f), 16);
         cloud.Child("B").At(0.8f, 0.15f, 0).Scale(1.0f, 0.7f, 0.7f).Mesh(PrimitiveType.Sphere, new Color(1f, 0.95f, 0.9f), 16);
         cloud.Child("C").At(-0.8f, -0.05f, 0.1f).Scale(0.9f, 0.5f, 0.6f).Mesh(PrimitiveType.Sphere, new Color(0.98f, 0.9f, 0.86f), 16);

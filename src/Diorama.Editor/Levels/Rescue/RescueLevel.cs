@@ -51,10 +51,10 @@ public static class RescueLevel
             .With<Rigidbody>(new { _isKinematic = true, _useGravity = false })
             .With<AudioBase>(new { Clip = J.Asset("Audio/Sounds/Thud"), _volume = 1f, _pitch = 0.5f });
         var flash = boom.Child("Flash").Scale(1.2f).Mesh(PrimitiveType.Sphere, new Color(1f, 0.72f, 0.3f, 0.95f), 16, glow: 2f);
-        boom.With<ExplosionEffect>(new { _lifeTime = 1.0f, _flash = J.Ref<MeshRenderer>(flash), _flashTime = 0.45f, _flashScale = 3.2f, _pushForce = 3f, _pushRadius = 3f });
+        boom.With<ExplosionEffect>(new { _lifeTime = 1.2f, _flash = J.Ref<MeshRenderer>(flash), _flashTime = 0.45f, _flashScale = 3.2f, _pushForce = 3f, _pushRadius = 3f });
         boom.Child("Fire").With<ParticleSystem>(new { Looping = false, Duration = 0.2f, RateOverTime = 0f, BurstCount = 40, StartLifetime = 0.9f, StartSpeed = 3.2f, StartSize = 0.45f, EndSizeFactor = 2.2f,
             StartColor = new Color(1f, 0.62f, 0.22f, 1f), EndColor = new Color(1f, 0.3f, 0.1f, 0f), Additive = true, ShapeScale = new Vector3(0.3f, 0.3f, 0.3f) });
-        boom.Child("Smoke").With<ParticleSystem>(new { Looping = false, Duration = 0.3f, RateOverTime = 0f, BurstCount = 24, StartLifetime = 2f, StartSpeed = 1.2f, StartSize = 0.6f, EndSizeFactor = 3f, GravityModifier = -0.15f,
+        boom.Child("Smoke").With<ParticleSystem>(new { Looping = false, Duration = 0.3f, RateOverTime = 0f, BurstCount = 24, StartLifetime = 1.1f, StartSpeed = 1.6f, StartSize = 0.6f, EndSizeFactor = 3f, GravityModifier = -0.15f,
             StartColor = new Color(0.35f, 0.32f, 0.3f, 0.8f), EndColor = new Color(0.5f, 0.48f, 0.45f, 0f), ShapeScale = new Vector3(0.4f, 0.3f, 0.4f) });
         boom.Child("Splash").With<ParticleSystem>(new { Looping = false, Duration = 0.2f, RateOverTime = 0f, BurstCount = 30, StartLifetime = 1.1f, StartSpeed = 4f, StartSize = 0.22f, GravityModifier = 1f,
             StartColor = new Color(0.85f, 0.95f, 1f, 0.95f), EndColor = new Color(0.85f, 0.95f, 1f, 0f), Shape = ParticleShape.Cone, ConeAngle = 30f, ShapeScale = new Vector3(0.4f, 0.1f, 0.4f) });
@@ -159,7 +159,7 @@ public static class RescueLevel
             .With<ExplosionManager>(new { _explosionTag = "Explosion", _explodedView = new[] { smoke }, _normalView = new[] { rotor }, _viewAppearanceDelay = 0.3f });
         _ = danger;
         heli.Interactive(
-                State(0, [Bind(ActionType.Tap, "TakeOff")], [On("TakeOff", 1)], conditions: [When(radio, 1), When(crate, 1)]),
+                State(0, [Bind(ActionType.Tap, "TakeOff")], [On("TakeOff", 1)], conditions: [When(radio, 1)]),
                 State(1, transitions: [On("FireGun", 2, delay: 0.5f, linked: gun)]),
                 State(2, [Bind(ActionType.Instant, "FlyHome")], [On("FlyHome", 3)]),
                 State(3))

@@ -99,13 +99,13 @@ public static class RescueProps
         for (int i = 0; i < RopeLinks; i++)
         {
             var link = root.Child("Link" + i).At(0, -spacing * (i + 1), 0)
-                .With("Rigidbody", new { _mass = 0.15f, _isKinematic = true, _drag = 0.4f, _angularDrag = 0.6f })
+                .With("Rigidbody", new { _mass = 0.5f, _isKinematic = true, _drag = 0.4f, _angularDrag = 0.6f })
                 .With("Joint", new { _connectedBody = above, _connectedAnchor = new Vector3(0, -spacing, 0), _autoConnectedAnchor = false });
             links[i] = link;
             above = link;
         }
         var plunger = root.Child("Plunger")
-            .With("Rigidbody", new { _mass = 1.5f, _isKinematic = true, _drag = 0.3f, _angularDrag = 0.8f })
+            .With("Rigidbody", new { _mass = 0.5f, _isKinematic = true, _drag = 0.4f, _angularDrag = 0.8f })
             .With("Joint", new { _connectedBody = above, _connectedAnchor = new Vector3(0, -spacing, 0), _autoConnectedAnchor = false });
         plunger.Child("Stick").At(0, 0.1f, 0).Scale(0.05f, 0.1f, 0.05f).Mesh(PrimitiveType.Cylinder, Wood, 6);
         plunger.Child("Cup").At(0, -0.04f, 0).Rot(180, 0, 0).Scale(0.2f, 0.14f, 0.2f).Mesh(PrimitiveType.Cone, new Color(0.85f, 0.18f, 0.16f), 12);
