@@ -191,8 +191,8 @@ public static class WitchHutLevel
                 (cauldron, 0.25f), (pile, 0.15f), (broom, 0.15f), (bellows, 0.15f), (potion, 0.15f), (feather, 0.15f),
                 (mushroom, 0.15f), (book, 0.1f), (orb, 0f))
             .Hints((cat, 1), (door, 1), (book, 3), (broom, 1), (bellows, 1), (mushroom, 1), (potion, 1), (feather, 1), (orb, 2))
-            // the hidden battery lies in the ferns at the foot of the pine behind the hut
-            .Battery(new Vector3(-2.6f, 0.05f, 3.7f), new Vector3(0, 40, 0), 1.2f)
+            // the hidden battery lies in the moss at the back wall of the hut
+            .Battery(new Vector3(-1.2f, 0.05f, 3.6f), new Vector3(0, 40, 0), 1.2f)
             .RatePanel()
             .Music(0.45f);
     }
