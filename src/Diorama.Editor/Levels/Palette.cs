@@ -55,13 +55,53 @@ public static class Palette
     /// <summary>Glass of cases and flasks.</summary>
     public static readonly Color Glass = new(0.7f, 0.9f, 0.95f, 0.35f);
 
+    // ---- the mine ----
+    /// <summary>The rock layers of the mine's hill: the cells of its palette texture, in cell order.</summary>
+    public static readonly Color Rock = new(0.62f, 0.45f, 0.32f);
+    public static readonly Color DeepRock = new(0.42f, 0.30f, 0.23f);
+    public static readonly Color Ore = new(0.95f, 0.74f, 0.28f);
+    public static readonly Color Coal = new(0.22f, 0.19f, 0.21f);
+    public static readonly Color Moss = new(0.46f, 0.62f, 0.30f);
+    public static readonly Color Clay = new(0.78f, 0.55f, 0.38f);
+    public static readonly Color Slate = new(0.55f, 0.58f, 0.62f);
+    public static readonly Color Rust = new(0.86f, 0.36f, 0.24f);
+    /// <summary>The inside of the coal seam where the cut opens it.</summary>
+    public static readonly Color CoalCut = new(0.12f, 0.1f, 0.12f);
+    public static readonly Color Boulder = new(0.55f, 0.5f, 0.46f);
+    public static readonly Color Timber = new(0.58f, 0.38f, 0.22f);
+    public static readonly Color Dynamite = new(0.86f, 0.2f, 0.16f);
+    public static readonly Color TrolleyIron = new(0.42f, 0.45f, 0.5f);
+    public static readonly Color BeltRib = new(0.52f, 0.48f, 0.44f);
+    public static readonly Color BeltRubber = new(0.34f, 0.31f, 0.30f);
+    public static readonly Color Soot = new(0.16f, 0.13f, 0.12f);
+    /// <summary>Lamp light: the flame, its glass, the halo round it and a lit window.</summary>
+    public static readonly Color LampFlame = new(1f, 0.8f, 0.42f);
+    public static readonly Color LampGlass = new(0.85f, 0.8f, 0.66f);
+    public static readonly Color LampHalo = new(1f, 0.8f, 0.45f, 0.22f);
+    public static readonly Color LitWindow = new(1f, 0.85f, 0.5f);
+    /// <summary>A blast: its fuse spark, flash, sparks (start and end), and smoke (start and end).</summary>
+    public static readonly Color Spark = new(1f, 0.62f, 0.22f);
+    public static readonly Color Flash = new(1f, 0.78f, 0.4f, 0.95f);
+    public static readonly Color SparkHot = new(1f, 0.8f, 0.35f);
+    public static readonly Color SparkFade = new(1f, 0.35f, 0.1f, 0f);
+    public static readonly Color Smoke = new(0.42f, 0.38f, 0.36f, 0.75f);
+    public static readonly Color SmokeFade = new(0.55f, 0.52f, 0.5f, 0f);
+    /// <summary>The gem: its crystal, its glowing core and its halo.</summary>
+    public static readonly Color Gem = new(0.45f, 0.85f, 0.95f);
+    public static readonly Color GemCore = new(0.7f, 0.95f, 1f);
+    public static readonly Color GemHalo = new(0.6f, 0.9f, 1f, 0.2f);
+    /// <summary>The mine's evening: ambient light, the sky above (also the camera background), the horizon and the sun.</summary>
+    public static readonly Color MineAmbient = new(0.44f, 0.38f, 0.36f);
+    public static readonly Color MineSky = new(0.24f, 0.2f, 0.3f);
+    public static readonly Color MineHorizon = new(0.78f, 0.52f, 0.38f);
+    public static readonly Color EveningSun = new(1f, 0.9f, 0.76f);
+
     // ---- the witch's hut ----
     /// <summary>The hut's twilight sky and its rosy horizon.</summary>
     public static readonly Color WitchSky = new(0.24f, 0.2f, 0.38f);
     public static readonly Color WitchHorizon = new(0.86f, 0.52f, 0.46f);
-    /// <summary>Straw thatch, the mossy clearing and the dark pines around it.</summary>
+    /// <summary>Straw thatch and the dark pines around the clearing (its moss is the mine's).</summary>
     public static readonly Color Thatch = new(0.70f, 0.55f, 0.33f);
-    public static readonly Color Moss = new(0.40f, 0.56f, 0.30f);
     public static readonly Color Pine = new(0.20f, 0.38f, 0.30f);
     public static readonly Color PineLight = new(0.28f, 0.48f, 0.34f);
     /// <summary>The colours the brew takes as it is made, and the grey of a spoiled one.</summary>

@@ -24,6 +24,7 @@ public static class SoundGenerator
         yield return ("Audio/Music/MusicBed", MusicBed());
         yield return ("Audio/Sounds/Crow", Crow());
         yield return ("Audio/Sounds/Engine", Engine());
+        yield return ("Audio/Sounds/Boom", Boom());
     }
 
     public static int Generate(string contentRoot, TextWriter output)
@@ -131,6 +132,27 @@ public static class SoundGenerator
             o[i] = (MathF.Sin(phase) * 0.55f + lp * 1.2f) * MathF.Exp(-t * 14f);
         }
         return Fade(o, 0.002f, 0.05f);
+    }
+
+    /// <summary>A blast: a sharp crack, then a low rumble that rolls away.</summary>
+    static float[] Boom()
+    {
+        var o = Buffer(1.5f);
+        var noise = new Noise(67);
+        float lp = 0f, lp2 = 0f, phase = 0f;
+        for (int i = 0; i < o.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float n = noise.Next();
+            lp += (n - lp) * 0.08f;
+            lp2 += (lp - lp2) * 0.05f;
+            float f = 38f + 60f * MathF.Exp(-t * 9f);
+            phase += Tau * f / SampleRate;
+            float crack = n * MathF.Exp(-t * 60f) * 0.8f;
+            float rumble = (lp2 * 3.2f + MathF.Sin(phase) * 0.5f) * MathF.Exp(-t * 3.2f);
+            o[i] = crack + rumble;
+        }
+        return Fade(o, 0.001f, 0.2f);
     }
 
     /// <summary>A soft, dull double knock: the answer to a touch the object cannot take yet.</summary>

@@ -23,32 +23,20 @@ public static class MineAssets
 
     /// <summary>The palette's cells, 4 across and 2 up (each 4 px square).</summary>
     public static readonly Color[] Cells =
-    [
-        new(0.62f, 0.45f, 0.32f), // 0 rock
-        new(0.42f, 0.30f, 0.23f), // 1 deep rock
-        new(0.95f, 0.74f, 0.28f), // 2 gold ore
-        new(0.22f, 0.19f, 0.21f), // 3 coal
-        new(0.46f, 0.62f, 0.30f), // 4 moss
-        new(0.78f, 0.55f, 0.38f), // 5 clay
-        new(0.55f, 0.58f, 0.62f), // 6 slate
-        new(0.86f, 0.36f, 0.24f), // 7 iron oxide
-    ];
+        [Palette.Rock, Palette.DeepRock, Palette.Ore, Palette.Coal, Palette.Moss, Palette.Clay, Palette.Slate, Palette.Rust];
 
     public const int Rock = 0, DeepRock = 1, Ore = 2, Coal = 3, Moss = 4, Clay = 5, Slate = 6, Rust = 7;
 
     /// <summary>The texture coordinate of a cell's centre.</summary>
     public static Vector2 CellUv(int cell) => new(((cell % 4) + 0.5f) / 4f, ((cell / 4) + 0.5f) / 2f);
 
-    public static readonly Color Dynamite = new(0.86f, 0.2f, 0.16f);
-    public static readonly Color Flame = new(1f, 0.62f, 0.22f);
-    public static readonly Color BeltRubber = new(0.26f, 0.24f, 0.25f);
 
     public static void Write(string contentRoot, TextWriter output)
     {
         var res = Path.Combine(contentRoot, "Resources");
         WritePng(Path.Combine(res, PalettePath + ".png"), 16, 8, (x, y) => Cells[(x / 4) + (y / 4) * 4]);
         // the belt: dark rubber with lighter cross ribs, repeated along its length
-        WritePng(Path.Combine(res, BeltPath + ".png"), 8, 16, (x, y) => y % 8 < 2 ? new Color(0.52f, 0.48f, 0.44f) : new Color(0.34f, 0.31f, 0.30f));
+        WritePng(Path.Combine(res, BeltPath + ".png"), 8, 16, (x, y) => y % 8 < 2 ? Palette.BeltRib : Palette.BeltRubber);
         ContentFile.Write(Path.Combine(res, CutMaterialPath + ".asset.json"), new JsonObject
         {
             ["$type"] = "Material",
@@ -103,10 +91,10 @@ public static class MineAssets
     {
         var stick = new Node("Dynamite").Tag("Dynamite");
         var mesh = stick.Child("Mesh");
-        mesh.Child("Stick").Rot(90, 0, 0).Scale(0.13f, 0.2f, 0.13f).Mesh(PrimitiveType.Cylinder, Dynamite, 10);
+        mesh.Child("Stick").Rot(90, 0, 0).Scale(0.13f, 0.2f, 0.13f).Mesh(PrimitiveType.Cylinder, Palette.Dynamite, 10);
         mesh.Child("Band").Rot(90, 0, 0).Scale(0.135f, 0.03f, 0.135f).Mesh(PrimitiveType.Cylinder, Palette.Cream, 10);
         mesh.Child("Fuse").At(0, 0.02f, 0.24f).Rot(60, 0, 0).Scale(0.02f, 0.06f, 0.02f).Mesh(PrimitiveType.Cylinder, Palette.Rope, 5);
-        mesh.Child("Spark").At(0, 0.06f, 0.29f).Scale(0.05f).Mesh(PrimitiveType.Sphere, Flame, 6, glow: 1.6f);
+        mesh.Child("Spark").At(0, 0.06f, 0.29f).Scale(0.05f).Mesh(PrimitiveType.Sphere, Palette.Spark, 6, glow: 1.6f);
         var blast = stick.Child("Blast").Tag("Explosion").Inactive().With<SphereCollider>(new { _radius = 1.1f, _isTrigger = true });
         stick.With<Rigidbody>(new { _mass = 0.3f, _isKinematic = true })
             .With<BoxCollider>(new { _size = new Vector3(0.14f, 0.14f, 0.46f) })
@@ -128,20 +116,20 @@ public static class MineAssets
     static Node Blast()
     {
         var fx = new Node("Blast");
-        var flash = fx.Child("Flash").Scale(0.6f).Mesh(PrimitiveType.Sphere, new Color(1f, 0.78f, 0.4f, 0.95f), 12, glow: 2.2f);
+        var flash = fx.Child("Flash").Scale(0.6f).Mesh(PrimitiveType.Sphere, Palette.Flash, 12, glow: 2.2f);
         fx.Child("Sparks").With<ParticleSystem>(new
         {
             Looping = false, Duration = 0.1f, StartLifetime = 0.7f, StartSpeed = 4.5f, StartSize = 0.16f, EndSizeFactor = 0.3f,
-            StartColor = new Color(1f, 0.8f, 0.35f, 1f), EndColor = new Color(1f, 0.35f, 0.1f, 0f), RateOverTime = 0f, BurstCount = 45,
+            StartColor = Palette.SparkHot, EndColor = Palette.SparkFade, RateOverTime = 0f, BurstCount = 45,
             ShapeScale = new Vector3(0.3f, 0.3f, 0.3f), GravityModifier = 0.6f, Additive = true,
         });
         fx.Child("Smoke").With<ParticleSystem>(new
         {
             Looping = false, Duration = 0.4f, StartLifetime = 1.6f, StartSpeed = 0.9f, StartSize = 0.55f, EndSizeFactor = 2.4f,
-            StartColor = new Color(0.42f, 0.38f, 0.36f, 0.75f), EndColor = new Color(0.55f, 0.52f, 0.5f, 0f), RateOverTime = 40f, BurstCount = 18,
+            StartColor = Palette.Smoke, EndColor = Palette.SmokeFade, RateOverTime = 40f, BurstCount = 18,
             ShapeScale = new Vector3(0.6f, 0.4f, 0.6f), GravityModifier = -0.08f,
         });
-        fx.With<AudioBase>(new { Clip = J.Asset("Audio/Sounds/Thud"), _pitch = 0.55f, _playOnAwake = false })
+        fx.With<AudioBase>(new { Clip = J.Asset("Audio/Sounds/Thud"), _pitch = 0.7f, _volume = 0.6f })
             .With<ExplosionEffect>(new { _lifeTime = 2.2f, _flash = J.Ref(flash, "MeshRenderer"), _flashScale = 3.2f, _flashTime = 0.4f, _pushForce = 3f, _pushRadius = 2.2f });
         return fx;
     }

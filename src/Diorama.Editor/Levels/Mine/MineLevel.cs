@@ -31,9 +31,9 @@ public static class MineLevel
     static LevelSkeleton Skeleton()
     {
         var level = new LevelSkeleton(ScenePath)
-            .Look(ambient: new Color(0.44f, 0.38f, 0.36f), skyTop: new Color(0.24f, 0.2f, 0.3f), skyHorizon: new Color(0.78f, 0.52f, 0.38f), shadowDistance: 30f)
-            .Sun(pitch: 50, yaw: -35, intensity: 1.0f, color: new Color(1f, 0.9f, 0.76f))
-            .View(pivot: V(0.6f, 1.0f, 0), pitch: 26, yaw: 0, distance: 12.5f, minZoom: 7f, maxZoom: 20f, background: new Color(0.24f, 0.2f, 0.3f));
+            .Look(ambient: Palette.MineAmbient, skyTop: Palette.MineSky, skyHorizon: Palette.MineHorizon, shadowDistance: 30f)
+            .Sun(pitch: 50, yaw: -35, intensity: 1.0f, color: Palette.EveningSun)
+            .View(pivot: V(0.6f, 1.0f, 0), pitch: 26, yaw: 0, distance: 12.5f, minZoom: 7f, maxZoom: 20f, background: Palette.MineSky);
         var root = level.Root;
 
         var ground = root.Child("Ground").At(0, -0.15f, 0).Tag("Ground");
@@ -59,7 +59,7 @@ public static class MineLevel
 
         var trolley = root.Child("Trolley").At(-1.2f, 0.04f, -0.3f).Tag(Dynamite.TrolleyTag);
         var body = trolley.Child("Body");
-        MineProps.TrolleyTub(body, new Color(0.42f, 0.45f, 0.5f));
+        MineProps.TrolleyTub(body, Palette.TrolleyIron);
         var holder = trolley.Child("Holder").At(0, 0.42f, 0).Rot(0, 90, 0);
         var bed = trolley.Child("Bed").At(0, 0.45f, 0);
         var brake = body.Child("Brake").At(0.2f, 0.3f, 0.42f);
@@ -77,7 +77,7 @@ public static class MineLevel
         var plunger = root.Child("Plunger").At(0.4f, 0, -2.3f);
         MineProps.Plunger(plunger);
         var crank = root.Child("Crank").At(-3.2f, 0, 0.7f);
-        crank.Child("Post").At(0, 0.35f, 0).Scale(0.14f, 0.7f, 0.14f).Mesh(PrimitiveType.Cube, MineProps.Timber);
+        crank.Child("Post").At(0, 0.35f, 0).Scale(0.14f, 0.7f, 0.14f).Mesh(PrimitiveType.Cube, Palette.Timber);
         var crankWheel = crank.Child("Wheel").At(0, 0.72f, -0.1f);
         crankWheel.Child("Rim").Rot(90, 0, 0).Scale(0.4f, 0.03f, 0.4f).Mesh(PrimitiveType.Cylinder, Palette.Brass, 12);
         crankWheel.Child("Spoke").Scale(0.05f, 0.38f, 0.05f).Mesh(PrimitiveType.Cube, Palette.Iron);
@@ -93,7 +93,7 @@ public static class MineLevel
         var wreck = kegs.Child("Wreck").Inactive();
         foreach (var (x, z, r) in new[] { (-0.5f, -0.2f, 30f), (0.4f, 0.3f, -50f), (0.1f, -0.5f, 80f), (-0.2f, 0.55f, 10f) })
             wreck.Child($"Stave{x}").At(x, 0.04f, z).Rot(0, r, 0).Scale(0.1f, 0.05f, 0.5f).Mesh(PrimitiveType.Cube, Palette.DarkWood);
-        wreck.Child("Soot").At(0, 0.01f, 0).Scale(1.4f, 0.01f, 1.4f).Mesh(PrimitiveType.Cylinder, new Color(0.16f, 0.13f, 0.12f), 14);
+        wreck.Child("Soot").At(0, 0.01f, 0).Scale(1.4f, 0.01f, 1.4f).Mesh(PrimitiveType.Cylinder, Palette.Soot, 14);
 
         var board = root.Child("DangerBoard").At(2.85f, 0.5f, -1.05f).Rot(0, 0, 10);
         board.Child("Plank").Scale(0.6f, 0.9f, 0.06f).Mesh(PrimitiveType.Cube, Palette.Plank);
@@ -109,16 +109,16 @@ public static class MineLevel
         {
             var (at, r) = rocks[i];
             boulders[i] = root.Child($"Boulder{i + 1}").At(at.X, at.Y, at.Z);
-            boulders[i].Child("Stone").Scale(r * 2.1f, r * 1.9f, r * 2f).Mesh(PrimitiveType.Sphere, i == 2 ? Palette.Stone : new Color(0.55f, 0.5f, 0.46f), 8);
+            boulders[i].Child("Stone").Scale(r * 2.1f, r * 1.9f, r * 2f).Mesh(PrimitiveType.Sphere, i == 2 ? Palette.Stone : Palette.Boulder, 8);
             boulders[i].With<Rigidbody>(new { _mass = 3f, _isKinematic = true }).With<SphereCollider>(new { _radius = r });
         }
         var goal = root.Child("RockWallGoal").At(4.35f, 0.6f, -0.3f);
         var gem = root.Child("Gem").At(5.25f, 0.45f, -0.3f);
         var gemVisual = gem.Child("Visual");
-        gemVisual.Child("Crystal").Scale(0.42f, 0.6f, 0.42f).Mesh(PrimitiveType.Sphere, new Color(0.45f, 0.85f, 0.95f), 4);
+        gemVisual.Child("Crystal").Scale(0.42f, 0.6f, 0.42f).Mesh(PrimitiveType.Sphere, Palette.Gem, 4);
         var gemGlow = gemVisual.Child("Glow").Inactive();
-        gemGlow.Child("Core").Scale(0.3f, 0.44f, 0.3f).Mesh(PrimitiveType.Sphere, new Color(0.7f, 0.95f, 1f), 4, glow: 2f);
-        gemGlow.Child("Halo").Scale(1.1f).Mesh(PrimitiveType.Sphere, new Color(0.6f, 0.9f, 1f, 0.2f), 12, glow: 0.5f);
+        gemGlow.Child("Core").Scale(0.3f, 0.44f, 0.3f).Mesh(PrimitiveType.Sphere, Palette.GemCore, 4, glow: 2f);
+        gemGlow.Child("Halo").Scale(1.1f).Mesh(PrimitiveType.Sphere, Palette.GemHalo, 12, glow: 0.5f);
 
         var slides = new Node("Cut").At(4f, -0.1f, -3.2f).With<CutShaderCenter>(new { _cutMaterial = J.Asset(MineAssets.CutMaterialPath) });
 
@@ -140,7 +140,7 @@ public static class MineLevel
             .With<BoxCollider>(new { _size = V(0.7f, 0.4f, 0.5f), _isTrigger = true })
             .With<ExplosionDetectorTrigger>(new { _explosionTag = FallTrigger.DynamiteTag })
             .With<DummyAction>(new { ActionName = "Loaded" });
-        hillParts[^1].With<CustomShaderColor>(new { _customColor = new Color(0.12f, 0.1f, 0.12f) });
+        hillParts[^1].With<CustomShaderColor>(new { _customColor = Palette.CoalCut });
         foreach (var prop in new[] { ground, hill, rails, tunnel, shed, board }) prop.Interactive(State(0));
         board.With<Rigidbody>(new { _mass = 0.6f, _isKinematic = true })
             .With<BoxCollider>(new { _size = V(0.6f, 0.9f, 0.1f), _isTrigger = true })
@@ -149,9 +149,9 @@ public static class MineLevel
         kegs.Interactive(State(0))
             .With<BoxCollider>(new { _center = V(0, 0.35f, 0), _size = V(0.9f, 0.7f, 0.6f), _isTrigger = true })
             .With<ExplosionManager>(new { _explosionTag = "Explosion", _explodedView = new[] { wreck }, _normalView = new[] { whole }, _explosionFxPrefab = J.Asset(MineAssets.BlastPath), _viewAppearanceDelay = 0.3f })
-            .With<AudioBase>(new { Clip = J.Asset("Audio/Sounds/Thud"), _pitch = 0.45f });
+            .With<AudioBase>(new { Clip = J.Asset("Audio/Sounds/Boom"), _pitch = 0.8f });
         var pit = new Node("Abyss").At(0, -5f, 0).With<BoxCollider>(new { _size = V(60f, 1f, 60f), _isTrigger = true }).With<FallTrigger>();
-        var manager = new Node("DynamiteManager").With<DynamiteManager>().With<AudioBase>(new { Clip = J.Asset("Audio/Sounds/Thud"), _pitch = 0.5f });
+        var manager = new Node("DynamiteManager").With<DynamiteManager>().With<AudioBase>(new { Clip = J.Asset("Audio/Sounds/Boom"), _volume = 0.8f });
 
         // 1. tap the lantern: it lights up and the cut opens the hill
         lamp.Interactive(State(0, [Bind(ActionType.Tap, "LightUp")], [On("LightUp", 1)]), State(1))

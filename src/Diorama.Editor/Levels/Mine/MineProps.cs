@@ -7,9 +7,6 @@ namespace Diorama.Editor.Levels;
 /// <summary>The Mine's props, built from primitives: the island, the cut-open hill, rails, belt, trolley and tools.</summary>
 public static class MineProps
 {
-    public static readonly Color Timber = new(0.58f, 0.38f, 0.22f);
-    public static readonly Color Lamp = new(1f, 0.8f, 0.42f);
-
     static Node Box(this Node n, string name, Vector3 at, Vector3 size, Color c, float? glow = null)
         => n.Child(name).At(at.X, at.Y, at.Z).Scale(size.X, size.Y, size.Z).Mesh(PrimitiveType.Cube, c, glow: glow);
 
@@ -80,14 +77,14 @@ public static class MineProps
         for (int i = 0; i < 3; i++)
         {
             float x = -length / 2 + 0.4f + i * (length - 0.8f) / 2;
-            conveyor.Box($"LegA{i}", V(x, 1.08f, -0.28f), V(0.1f, 2.2f, 0.1f), Timber);
-            conveyor.Box($"LegB{i}", V(x, 1.08f, 0.28f), V(0.1f, 2.2f, 0.1f), Timber);
+            conveyor.Box($"LegA{i}", V(x, 1.08f, -0.28f), V(0.1f, 2.2f, 0.1f), Palette.Timber);
+            conveyor.Box($"LegB{i}", V(x, 1.08f, 0.28f), V(0.1f, 2.2f, 0.1f), Palette.Timber);
         }
         conveyor.Child("RollerStart").At(-length / 2, 2.3f, 0).Rot(90, 0, 0).Scale(0.18f, 0.34f, 0.18f).Mesh(PrimitiveType.Cylinder, Palette.Iron, 10);
         conveyor.Child("RollerEnd").At(length / 2, 2.3f, 0).Rot(90, 0, 0).Scale(0.18f, 0.34f, 0.18f).Mesh(PrimitiveType.Cylinder, Palette.Iron, 10);
         // a crate of sticks where they come from, and a bin where the leftovers drop off
         conveyor.Box("SupplyCrate", V(-length / 2 - 0.35f, 2.0f, 0), V(0.7f, 0.7f, 0.8f), Palette.Plank);
-        conveyor.Box("SupplyLabel", V(-length / 2 - 0.35f, 2.05f, -0.41f), V(0.4f, 0.25f, 0.02f), MineAssets.Dynamite);
+        conveyor.Box("SupplyLabel", V(-length / 2 - 0.35f, 2.05f, -0.41f), V(0.4f, 0.25f, 0.02f), Palette.Dynamite);
         conveyor.Box("Bin", V(length / 2 + 0.35f, 1.5f, 0), V(0.6f, 0.6f, 0.7f), Palette.DarkWood);
         return tape;
     }
@@ -122,15 +119,15 @@ public static class MineProps
     /// <summary>A post with a lantern; returns its glow (switched on by the lamp's tap).</summary>
     public static Node Lantern(Node lamp)
     {
-        lamp.Box("Post", V(0, 0.9f, 0), V(0.14f, 1.8f, 0.14f), Timber);
-        lamp.Box("Arm", V(-0.22f, 1.75f, 0), V(0.5f, 0.08f, 0.08f), Timber);
+        lamp.Box("Post", V(0, 0.9f, 0), V(0.14f, 1.8f, 0.14f), Palette.Timber);
+        lamp.Box("Arm", V(-0.22f, 1.75f, 0), V(0.5f, 0.08f, 0.08f), Palette.Timber);
         lamp.Box("Hook", V(-0.42f, 1.66f, 0), V(0.03f, 0.14f, 0.03f), Palette.Iron);
         lamp.Box("Cap", V(-0.42f, 1.57f, 0), V(0.3f, 0.06f, 0.3f), Palette.Iron);
-        lamp.Child("Glass").At(-0.42f, 1.35f, 0).Scale(0.24f, 0.18f, 0.24f).Mesh(PrimitiveType.Cylinder, new Color(0.85f, 0.8f, 0.66f), 10);
+        lamp.Child("Glass").At(-0.42f, 1.35f, 0).Scale(0.24f, 0.18f, 0.24f).Mesh(PrimitiveType.Cylinder, Palette.LampGlass, 10);
         lamp.Box("Foot", V(-0.42f, 1.16f, 0), V(0.28f, 0.04f, 0.28f), Palette.Iron);
         var glow = lamp.Child("Glow").Inactive();
-        glow.Child("Flame").At(-0.42f, 1.35f, 0).Scale(0.25f, 0.185f, 0.25f).Mesh(PrimitiveType.Cylinder, Lamp, 10, glow: 2f);
-        glow.Child("Halo").At(-0.42f, 1.35f, 0).Scale(0.9f).Mesh(PrimitiveType.Sphere, new Color(1f, 0.8f, 0.45f, 0.22f), 12, glow: 0.7f);
+        glow.Child("Flame").At(-0.42f, 1.35f, 0).Scale(0.25f, 0.185f, 0.25f).Mesh(PrimitiveType.Cylinder, Palette.LampFlame, 10, glow: 2f);
+        glow.Child("Halo").At(-0.42f, 1.35f, 0).Scale(0.9f).Mesh(PrimitiveType.Sphere, Palette.LampHalo, 12, glow: 0.7f);
         return glow;
     }
 
@@ -170,20 +167,20 @@ public static class MineProps
     /// <summary>The timber frame at the tunnel's mouth, and the shed of the mine by the belt.</summary>
     public static void TunnelFrame(Node frame)
     {
-        frame.Box("PostNear", V(0, 0.7f, -0.85f), V(0.14f, 1.4f, 0.14f), Timber);
-        frame.Box("PostFar", V(0, 0.7f, 0.35f), V(0.14f, 1.4f, 0.14f), Timber);
-        frame.Box("Beam", V(0, 1.45f, -0.25f), V(0.18f, 0.16f, 1.5f), Timber);
-        frame.Box("Post2Near", V(1.3f, 0.7f, -0.85f), V(0.14f, 1.4f, 0.14f), Timber);
-        frame.Box("Beam2", V(1.3f, 1.45f, -0.25f), V(0.18f, 0.16f, 1.5f), Timber);
+        frame.Box("PostNear", V(0, 0.7f, -0.85f), V(0.14f, 1.4f, 0.14f), Palette.Timber);
+        frame.Box("PostFar", V(0, 0.7f, 0.35f), V(0.14f, 1.4f, 0.14f), Palette.Timber);
+        frame.Box("Beam", V(0, 1.45f, -0.25f), V(0.18f, 0.16f, 1.5f), Palette.Timber);
+        frame.Box("Post2Near", V(1.3f, 0.7f, -0.85f), V(0.14f, 1.4f, 0.14f), Palette.Timber);
+        frame.Box("Beam2", V(1.3f, 1.45f, -0.25f), V(0.18f, 0.16f, 1.5f), Palette.Timber);
     }
 
     /// <summary>The winding tower over the shed: its wheel keeps turning.</summary>
     public static void Headframe(Node frame)
     {
-        frame.Child("LegLeft").At(-0.45f, 1.3f, 0).Rot(0, 0, -8).Scale(0.12f, 2.6f, 0.12f).Mesh(PrimitiveType.Cube, Timber);
-        frame.Child("LegRight").At(0.45f, 1.3f, 0).Rot(0, 0, 8).Scale(0.12f, 2.6f, 0.12f).Mesh(PrimitiveType.Cube, Timber);
-        frame.Box("Brace", V(0, 1.4f, 0), V(0.9f, 0.08f, 0.08f), Timber);
-        frame.Box("Top", V(0, 2.6f, 0), V(0.7f, 0.1f, 0.2f), Timber);
+        frame.Child("LegLeft").At(-0.45f, 1.3f, 0).Rot(0, 0, -8).Scale(0.12f, 2.6f, 0.12f).Mesh(PrimitiveType.Cube, Palette.Timber);
+        frame.Child("LegRight").At(0.45f, 1.3f, 0).Rot(0, 0, 8).Scale(0.12f, 2.6f, 0.12f).Mesh(PrimitiveType.Cube, Palette.Timber);
+        frame.Box("Brace", V(0, 1.4f, 0), V(0.9f, 0.08f, 0.08f), Palette.Timber);
+        frame.Box("Top", V(0, 2.6f, 0), V(0.7f, 0.1f, 0.2f), Palette.Timber);
         var wheel = frame.Child("Wheel").At(0, 2.75f, -0.14f).With<Rotator>(new { _rotateAxis = V(0, 0, 1), _rotationSpeed = 40f });
         wheel.Child("Rim").Rot(90, 0, 0).Scale(0.8f, 0.04f, 0.8f).Mesh(PrimitiveType.Cylinder, Palette.Iron, 16);
         wheel.Child("Hub").Rot(90, 0, 0).Scale(0.16f, 0.06f, 0.16f).Mesh(PrimitiveType.Cylinder, Palette.Brass, 10);
@@ -196,6 +193,6 @@ public static class MineProps
         shed.Box("Walls", V(0, 0.7f, 0), V(1.6f, 1.4f, 1.3f), Palette.Plank);
         shed.Box("Door", V(0.2f, 0.55f, -0.66f), V(0.5f, 1.0f, 0.03f), Palette.DarkWood);
         shed.Child("Roof").At(0, 1.55f, 0).Rot(0, 0, 0).Scale(1.9f, 0.35f, 1.6f).Mesh(PrimitiveType.Cube, Palette.Roof);
-        shed.Box("Window", V(-0.45f, 0.85f, -0.66f), V(0.35f, 0.3f, 0.03f), new Color(1f, 0.85f, 0.5f), glow: 0.6f);
+        shed.Box("Window", V(-0.45f, 0.85f, -0.66f), V(0.35f, 0.3f, 0.03f), Palette.LitWindow, glow: 0.6f);
     }
 }
