@@ -116,7 +116,7 @@ public class UiWindowTests
                 expect-log UiTest: icons scrolled to {IconsEnd}
                 quit
                 """);
-            var run = GameProcess.Run(RealContent, Path.Combine(dir, "data"), false, "--scene", "UiTest", "--script", script);
+            var run = GameProcess.Run(RealContent, Path.Combine(dir, "data"), false, "--scene", "UiTest", "--script", script, "--dt", "0.0166667");
             Assert.True(run.ExitCode == 0, run.Output + run.Errors);
             Assert.DoesNotContain("Rate clicked", run.Output);
             Assert.DoesNotContain("Settings clicked", run.Output);

@@ -12,6 +12,7 @@ public class GameStaticsTests
     [
         "CameraPositionHolder._loaded",
         "InteractiveObject._hintWalk", // lives for one hint question, cleared in its finally
+        "InteractiveObject._walkRecord", // the emptied sets the next hint question of the thread fills again
         "LocalizationManager.<ProjectFilePath>k__BackingField",
         "LocalizationManager.OnLanguageChanged",
         "LocalizationManager._data",

@@ -436,3 +436,40 @@ public sealed class TouchAnswerTests : RigTest
         AssertNear(new Vector3(2, 2, 2), _door.Transform.LocalScale);
     }
 }
+
+/// <summary>The shipped Theater: while the player is idle, a touchable prop now and then bobs to show it can be touched.</summary>
+[Collection("Game")]
+public sealed class IdleInviteTests : IDisposable
+{
+    readonly GameHost _host = new(new EngineOptions { Seed = 7 });
+
+    public void Dispose() { _host.Dispose(); GC.SuppressFinalize(this); }
+
+    [Fact]
+    public void After_seven_idle_seconds_one_touchable_prop_bobs_and_a_touch_starts_the_wait_again()
+    {
+        Assert.True(_host.Scenes.LoadSceneNow(4));
+        Assert.True(_host.StepUntil(() => SceneController.Instance is { IsReady: true }, 1200));
+        var answer = _host.Engine.FindObjectsOfType<TouchAnswer>().Single();
+
+        _host.StepSeconds(6.5);
+        Assert.Equal(0, answer.ActiveCount);
+        var props = _host.Engine.FindObjectsOfType<InteractiveObject>();
+        var scales = props.Select(o => o.Transform.LocalScale).ToArray();
+        Assert.True(_host.StepUntil(() => answer.ActiveCount == 1, 60), "no prop invited a touch");
+        _host.StepFrames(3);
+        var invited = props.Where((o, i) => o.Transform.LocalScale != scales[i]).Single();
+        Assert.True(invited.TakesPlayerInput(), $"{invited.Name} takes no input");
+        _host.StepSeconds(1);
+        Assert.Equal(scales[Array.IndexOf(props, invited)], invited.Transform.LocalScale);
+
+        // a tap on the lever (taken: a press, not an invitation) starts the idle wait again
+        _host.StepSeconds(5);
+        _host.Tap(_host.ScreenPointOf(_host.Engine.Find("MainHolder/Root/Lever")!));
+        _host.StepSeconds(1);
+        Assert.True(_host.StepUntil(() => SceneController.Instance!.IsActiveObjects == false, 600));
+        _host.StepSeconds(3);
+        Assert.Equal(0, answer.ActiveCount);
+        Assert.Empty(_host.Log.Errors);
+    }
+}

@@ -60,6 +60,8 @@ public static class TheaterArt
         set.Child("HillA").At(-1.8f, 0.9f, 2.15f).Rot(90, 0, 0).Scale(2.6f, 0.05f, 1.3f).Mesh(PrimitiveType.Cylinder, new Color(0.2f, 0.3f, 0.36f), 32);
         set.Child("HillB").At(1.6f, 0.75f, 2.1f).Rot(90, 0, 0).Scale(3.2f, 0.05f, 1.3f).Mesh(PrimitiveType.Cylinder, new Color(0.16f, 0.25f, 0.3f), 32);
 
+        Backstage(set);
+
         // side wings
         foreach (var side in new[] { -1, 1 })
             set.Child(side < 0 ? "WingLeft" : "WingRight").At(side * 3.55f, 2.4f, 1.3f).Scale(0.12f, 3.8f, 1.4f).Mesh(PrimitiveType.Cube, new Color(0.22f, 0.2f, 0.3f));
@@ -78,5 +80,48 @@ public static class TheaterArt
                 seat.Child("Cushion").At(0, 0.12f, 0).Scale(0.7f, 0.16f, 0.45f).Mesh(PrimitiveType.Cube, Velvet);
                 seat.Child("Back").At(0, 0.4f, -0.22f).Scale(0.7f, 0.5f, 0.1f).Mesh(PrimitiveType.Cube, Velvet);
             }
+    }
+
+    /// <summary>The back of the stage, for a player who turns the view round: a brick wall with its stage door and a
+    /// lamp over it, a playbill, crates, a coil of rope and a ladder.</summary>
+    static void Backstage(Node set)
+    {
+        var back = set.Child("Backstage");
+        var brick = new Color(0.56f, 0.3f, 0.24f);
+        var mortar = new Color(0.72f, 0.6f, 0.5f);
+        back.Child("Wall").At(0, 2.6f, 2.42f).Scale(7.5f, 4.8f, 0.06f).Mesh(PrimitiveType.Cube, brick);
+        for (int row = 0; row < 9; row++)
+        {
+            float y = 0.75f + row * 0.5f;
+            back.Child("Course" + row).At(0, y, 2.46f).Scale(7.5f, 0.035f, 0.02f).Mesh(PrimitiveType.Cube, mortar);
+            // the upright joints, staggered from one course to the next
+            for (int j = 0; j < 6; j++)
+            {
+                float x = -3.1f + j * 1.25f + (row % 2) * 0.62f;
+                if (x > 3.6f || row == 8) continue;
+                back.Child($"Joint{row}{j}").At(x, y + 0.25f, 2.46f).Scale(0.035f, 0.5f, 0.02f).Mesh(PrimitiveType.Cube, mortar);
+            }
+        }
+        // the stage door with its lamp
+        back.Child("DoorFrame").At(1.4f, 1.45f, 2.47f).Scale(1.2f, 1.95f, 0.05f).Mesh(PrimitiveType.Cube, DarkWood);
+        back.Child("Door").At(1.4f, 1.4f, 2.5f).Scale(1.0f, 1.8f, 0.05f).Mesh(PrimitiveType.Cube, new Color(0.3f, 0.42f, 0.36f));
+        back.Child("Knob").At(1.05f, 1.35f, 2.55f).Scale(0.09f).Mesh(PrimitiveType.Sphere, Brass, 10);
+        back.Child("DoorSign").At(1.4f, 2.55f, 2.5f).Scale(0.8f, 0.22f, 0.03f).Mesh(PrimitiveType.Cube, Cream);
+        back.Child("LampArm").At(1.4f, 2.95f, 2.6f).Scale(0.05f, 0.05f, 0.25f).Mesh(PrimitiveType.Cube, Iron);
+        back.Child("Lamp").At(1.4f, 2.85f, 2.72f).Scale(0.2f).Mesh(PrimitiveType.Sphere, new Color(1f, 0.85f, 0.5f), 14, glow: 1.2f);
+        // a playbill
+        back.Child("Playbill").At(-1.6f, 2.3f, 2.47f).Scale(1.0f, 1.4f, 0.03f).Mesh(PrimitiveType.Cube, Cream);
+        back.Child("PlaybillBand").At(-1.6f, 2.7f, 2.49f).Scale(0.86f, 0.3f, 0.02f).Mesh(PrimitiveType.Cube, Velvet);
+        back.Child("PlaybillMoon").At(-1.6f, 2.15f, 2.49f).Rot(90, 0, 0).Scale(0.4f, 0.01f, 0.4f).Mesh(PrimitiveType.Cylinder, Gold, 20);
+        // crates, a coil of rope and a ladder on the floor behind the stage
+        back.Child("CrateA").At(-2.9f, 0.35f, 2.95f).Rot(0, 12, 0).Scale(0.7f).Mesh(PrimitiveType.Cube, Wood);
+        back.Child("CrateB").At(-2.75f, 0.95f, 2.95f).Rot(0, -8, 0).Scale(0.5f).Mesh(PrimitiveType.Cube, Plank);
+        back.Child("CrateBand").At(-2.9f, 0.35f, 2.95f).Rot(0, 12, 0).Scale(0.72f, 0.1f, 0.72f).Mesh(PrimitiveType.Cube, DarkWood);
+        back.Child("RopeCoil").At(-0.2f, 0.05f, 3.05f).Scale(0.7f, 0.9f, 0.7f).Mesh(PrimitiveType.Torus, Rope, 20);
+        var ladder = back.Child("Ladder").At(3.1f, 1.5f, 2.85f).Rot(-12, 0, 0);
+        foreach (var x in new[] { -0.25f, 0.25f })
+            ladder.Child(x < 0 ? "RailLeft" : "RailRight").At(x, 0, 0).Scale(0.06f, 3f, 0.06f).Mesh(PrimitiveType.Cube, Wood);
+        for (int r = 0; r < 6; r++)
+            ladder.Child("Rung" + r).At(0, -1.2f + r * 0.5f, 0).Scale(0.5f, 0.05f, 0.05f).Mesh(PrimitiveType.Cube, Wood);
     }
 }

@@ -129,6 +129,13 @@ public static class TheaterProps
             .With<FloatingAnim>(new { _moveRange = 0.06f, _moveSpeed = 0.12f })
             .With<ColorBlinkAnim>(new { _blinkColor = new Color(1f, 0.95f, 0.6f, 1f), _blinkPeriodSec = 0.6f });
         visual.Child("Halo").Rot(90, 0, 0).Scale(0.5f).Mesh(PrimitiveType.Torus, new Color(1f, 0.9f, 0.5f), 32, glow: 1f);
+        // a burst of golden sparks as it appears
+        visual.Child("Sparkles").With<ParticleSystem>(new
+        {
+            PlayOnAwake = true, Looping = false, Duration = 0.8f, StartLifetime = 1.1f, StartSpeed = 1.1f, StartSize = 0.08f, EndSizeFactor = 0.2f,
+            StartColor = new Color(1f, 0.88f, 0.45f, 1f), EndColor = new Color(1f, 0.6f, 0.2f, 0f), RateOverTime = 0f, BurstCount = 36,
+            Shape = "Sphere", ShapeScale = new System.Numerics.Vector3(0.3f, 0.3f, 0.3f), GravityModifier = 0.25f, MaxParticles = 64, Additive = true,
+        });
         return orb;
     }
 }

@@ -12,8 +12,10 @@ namespace Diorama.Game;
 /// </summary>
 public partial class InteractiveObject
 {
-    /// <summary>The questions asked so far by the running request (null between requests).</summary>
-    static HintWalk? _hintWalk;
+    /// <summary>The questions asked so far by the running request (null between requests); one record serves every
+    /// request of a thread (the hint button, the autoplay's every step) and is emptied when the request ends.</summary>
+    [ThreadStatic] static HintWalk? _hintWalk;
+    [ThreadStatic] static HintWalk? _walkRecord;
 
     sealed class HintWalk
     {
@@ -22,17 +24,30 @@ public partial class InteractiveObject
     }
 
     /// <summary>What to do next so that this object reaches <paramref name="targetState"/>; null when nothing leads there.</summary>
-    public HintAction? GetTransitionActionHint(int targetState) => InWalk(() => TransitionHint(targetState));
+    public HintAction? GetTransitionActionHint(int targetState)
+    {
+        if (_hintWalk != null) return TransitionHint(targetState);
+        BeginWalk();
+        try { return TransitionHint(targetState); }
+        finally { EndWalk(); }
+    }
 
     /// <summary>What to do next so that this object can play the action <paramref name="actionId"/>; null when nothing does.</summary>
-    public HintAction? GetHintForAction(int actionId) => InWalk(() => ActionHint(actionId));
-
-    static HintAction? InWalk(Func<HintAction?> question)
+    public HintAction? GetHintForAction(int actionId)
     {
-        if (_hintWalk != null) return question();
-        _hintWalk = new HintWalk();
-        try { return question(); }
-        finally { _hintWalk = null; }
+        if (_hintWalk != null) return ActionHint(actionId);
+        BeginWalk();
+        try { return ActionHint(actionId); }
+        finally { EndWalk(); }
+    }
+
+    static void BeginWalk() => _hintWalk = _walkRecord ??= new HintWalk();
+
+    static void EndWalk()
+    {
+        _hintWalk!.Targets.Clear();
+        _hintWalk.Actions.Clear();
+        _hintWalk = null;
     }
 
     HintAction? TransitionHint(int targetState)

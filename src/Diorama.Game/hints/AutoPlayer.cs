@@ -6,7 +6,7 @@ namespace Diorama.Game;
 /// <summary>
 /// Plays the game by itself, following the hints. Once a level is ready after its show-up and its chain has
 /// settled (no object busy, in a delayed transition or with an action still running, no camera move, no
-/// blocking panel), it asks the hint manager for the step towards the first open goal, as the hint button does but free and uncounted,
+/// blocking panel, the bodies at rest or moving for <see cref="RestLimit"/> s already), it asks the hint manager for the step towards the first open goal, as the hint button does but free and uncounted,
 /// lets the hint turn the camera to that step's viewpoint, then performs the step through the real input
 /// path: a tap at the visible centre of the object's collider, a hold kept until the hold action ends, or a
 /// swipe that the object reads in the direction the marker shows. When the object is hidden from the
@@ -31,6 +31,7 @@ public sealed class AutoPlayer
     const float HoldStartLimit = 1.5f;
     const int SettleFrames = 2;
     const float MenuPause = 0.5f;
+    public const float RestLimit = 2.5f;
     const float RowDrag = 120f;
 
     readonly Engine _engine;
@@ -39,7 +40,7 @@ public sealed class AutoPlayer
 
     int _scene = int.MinValue;
     long _signature;
-    float _stall, _sceneTime, _winTime, _pause;
+    float _stall, _sceneTime, _winTime, _pause, _restless;
     int _settled, _levelsWon;
     bool _winReported;
 
@@ -148,7 +149,12 @@ public sealed class AutoPlayer
             return;
         }
         Watch(controller);
-        if (!controller.IsReady || !Settled(controller)) { _settled = 0; return; }
+        if (!controller.IsReady || !Settled(controller)) { _settled = 0; _restless = 0f; return; }
+        // a chain also runs on bodies that fall or roll into a trigger (a drop lands within this time); a level whose
+        // bodies never rest (a drifting cube, a body falling past the diorama) goes on after it
+        var mover = Physics.World(_engine).FirstMovingBody();
+        if (mover == null) _restless = 0f;
+        else if (_restless < RestLimit) { _restless += dt; _settled = 0; return; }
         if (++_settled < SettleFrames) return;
 
         var hints = HintManager.Instance;

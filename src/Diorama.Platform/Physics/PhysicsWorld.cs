@@ -88,6 +88,19 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
     /// <summary>Number of rigid bodies in the world.</summary>
     public int BodyCount => _bodies.Count;
 
+    /// <summary>The first dynamic rigid body that still moves faster than the given speeds (units and radians a
+    /// second), or null when all have come to rest (asleep, kinematic or slower).</summary>
+    public Rigidbody? FirstMovingBody(float linear = 0.05f, float angular = 0.2f)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i].Owner;
+            if (rb == null || rb.IsKinematic || !rb.IsActiveAndEnabled || rb.IsSleeping()) continue;
+            if (rb.Velocity.LengthSquared() > linear * linear || rb.AngularVelocity.LengthSquared() > angular * angular) return rb;
+        }
+        return null;
+    }
+
     // ================= layers =================
 
     public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
