@@ -17,7 +17,8 @@ namespace Diorama.Desktop;
 /// cameras with a target texture first, then the screen cameras by depth. A texture camera (a portal's
 /// or a monitor's view) is a full extra pass of the scene, so it draws only in frames where an active mesh in
 /// view of a screen camera shows its texture, at the texture's own (small) size, with the main camera's
-/// shadow map instead of a shadow pass of its own, and without the meshes that show its own texture. Each camera: clear (sky
+/// shadow map instead of a shadow pass of its own, and only with the meshes in its view (never those that
+/// show its own texture). Each camera: clear (sky
 /// gradient or colour), shadow map of the main directional light, opaque meshes, transparent meshes
 /// back to front, line renderers and particles; then the glow post-effect of the main camera (what
 /// shines by itself — emissive materials, lines, additive particles — is drawn again at quarter size,
@@ -289,7 +290,11 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         {
             if (!r.IsActiveAndEnabled) continue;
             var mat = r.SharedMaterial;
-            if (target != null && r is MeshRenderer && ReferenceEquals(RenderTargetOf(mat), target)) continue; // never read what is being drawn
+            if (target != null && r is MeshRenderer)
+            {
+                if (ReferenceEquals(RenderTargetOf(mat), target)) continue; // never read what is being drawn
+                if (!cam.MaySee(r.Bounds)) continue;                       // a texture camera sees a part of the scene
+            }
             bool transparent = r is LineRenderer || (mat != null && (mat.IsTransparent || HasAlphaOverride(r)));
             if (transparent) _transparent.Add((r, Vector3.Dot(r.Bounds.Center - camPos, camFwd)));
             else if (r is MeshRenderer mr) _opaque.Add(mr);
@@ -469,21 +474,10 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
             if (t == null || _shownTargets.Contains(t)) continue;
             var b = r.Bounds;
             foreach (var cam in cams)
-                if (cam.TargetTexture == null && InView(cam, b)) { _shownTargets.Add(t); break; }
+                if (cam.TargetTexture == null && cam.MaySee(b)) { _shownTargets.Add(t); break; }
         }
     }
 
-    /// <summary>Whether a box may be seen by a camera (a sphere round it against the view pyramid).</summary>
-    static bool InView(PCamera cam, Bounds b)
-    {
-        var local = Quaternion.Inverse(cam.Transform.Rotation).Rotate(b.Center - cam.Transform.Position);
-        float r = b.Extents.Length();
-        if (local.Z + r < cam.NearClipPlane || local.Z - r > cam.FarClipPlane) return false;
-        float tan = MathF.Tan(cam.FieldOfView * 0.5f * Mathf.Deg2Rad), tanX = tan * cam.Aspect;
-        float z = MathF.Max(local.Z, 0f);
-        return MathF.Abs(local.Y) <= z * tan + r * MathF.Sqrt(1 + tan * tan)
-            && MathF.Abs(local.X) <= z * tanX + r * MathF.Sqrt(1 + tanX * tanX);
-    }
     static Texture2D WhiteTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     RenderTexture2D TargetFor(PRenderTexture t)

@@ -19,7 +19,8 @@ internal sealed class PhysicsBody
     public readonly Rigidbody? Owner;
     public readonly List<Collider> Colliders = new();
     public int LastVersion = -1;
-    public Vector3 LastScale;
+    public Vector3 LastScale;       // the scale the shapes were built for
+    public Vector3 SeenScale;       // the scale of the last sync
     public bool WasActive;
     // poses of the last two fixed steps, for interpolated drawing
     public Vector3 PrevPos, CurPos;
@@ -149,6 +150,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
     /// <summary>A collider's geometry or trigger flag changed: its shape is made again.</summary>
     internal void RebuildCollider(Collider c, bool keepPairs)
     {
+
         var host = c.Host;
         if (c.World != this || host == null) return;
         if (!keepPairs) DropPairs(c);
@@ -172,7 +174,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         j.Position = J.V(t.Position);
         j.Orientation = J.Q(t.Rotation);
         host.LastVersion = t.Version;
-        host.LastScale = t.LossyScale;
+        host.LastScale = host.SeenScale = t.LossyScale;
         host.PrevPos = host.CurPos = t.Position;
         host.PrevRot = host.CurRot = t.Rotation;
         j.AffectedByGravity = rb.UseGravity;
@@ -238,7 +240,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         j.MotionType = MotionType.Static;
         j.Position = J.V(t.Position);
         j.Orientation = J.Q(t.Rotation);
-        var host = new PhysicsBody(j, t, null) { LastVersion = t.Version, LastScale = t.LossyScale };
+        var host = new PhysicsBody(j, t, null) { LastVersion = t.Version, LastScale = t.LossyScale, SeenScale = t.LossyScale };
         _statics.Add(host);
         return host;
     }
@@ -291,6 +293,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
 
     static RigidBodyShape? BuildShape(Collider c, PhysicsBody host)
     {
+
         var t = c.Transform;
         var scale = t.LossyScale;
         var centre = c.ShapeCenter * scale;
@@ -460,10 +463,18 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         Attach(c, FindRigidbody(c)?.Body ?? CreateStaticHost(c));
     }
 
+    static bool NearScale(Vector3 a, Vector3 b, float fraction)
+        => MathF.Abs(a.X - b.X) <= fraction * MathF.Abs(b.X) && MathF.Abs(a.Y - b.Y) <= fraction * MathF.Abs(b.Y) && MathF.Abs(a.Z - b.Z) <= fraction * MathF.Abs(b.Z);
+
     void RescaleIfNeeded(PhysicsBody host)
     {
         var s = host.Transform.LossyScale;
+        bool changing = s != host.SeenScale;
+        host.SeenScale = s;
         if (s == host.LastScale) return;
+        // a short squash or pulse (a touch answered, a prop bobbing) changes the scale every step and ends where it
+        // began: the shapes follow it once it holds still or has grown past a tenth, not on every step of it
+        if (changing && NearScale(s, host.LastScale, 0.1f)) return;
         host.LastScale = s;
         foreach (var c in host.Colliders.ToArray()) RebuildCollider(c, keepPairs: true);
     }

@@ -67,6 +67,20 @@ public class Camera : Component
         return any;
     }
 
+    /// <summary>Whether anything of a world box may be in view (a sphere round the box against the view pyramid
+    /// and the clip distances): false only for boxes surely out of sight. Renderers use it to skip what a
+    /// camera cannot see.</summary>
+    public bool MaySee(Bounds box)
+    {
+        var local = Quaternion.Inverse(Transform.Rotation).Rotate(box.Center - Transform.Position);
+        float r = box.Extents.Length();
+        if (local.Z + r < NearClipPlane || local.Z - r > FarClipPlane) return false;
+        float tan = MathF.Tan(FieldOfView * 0.5f * Mathf.Deg2Rad), tanX = tan * Aspect;
+        float z = MathF.Max(local.Z, 0f);
+        return MathF.Abs(local.Y) <= z * tan + r * MathF.Sqrt(1 + tan * tan)
+            && MathF.Abs(local.X) <= z * tanX + r * MathF.Sqrt(1 + tanX * tanX);
+    }
+
     /// <summary>The ray from the camera through a screen point (pixels, origin bottom-left).</summary>
     public Ray ScreenPointToRay(Vector2 screen)
     {

@@ -35,8 +35,8 @@ public static class PortalLabLevel
     static LevelSkeleton Skeleton()
     {
         var level = new LevelSkeleton(ScenePath)
-            .Look(ambient: new Color(0.46f, 0.42f, 0.42f), skyTop: new Color(0.18f, 0.2f, 0.32f), skyHorizon: new Color(0.7f, 0.46f, 0.36f), shadowDistance: 28f)
-            .Sun(pitch: 52, yaw: -35, intensity: 1.0f, color: new Color(1f, 0.92f, 0.8f))
+            .Look(ambient: new Color(0.52f, 0.48f, 0.47f), skyTop: new Color(0.18f, 0.2f, 0.32f), skyHorizon: new Color(0.7f, 0.46f, 0.36f), shadowDistance: 28f)
+            .Sun(pitch: 50, yaw: -20, intensity: 1.0f, color: new Color(1f, 0.92f, 0.8f))
             .View(pivot: new Vector3(0, 1.2f, 0.3f), pitch: 30, yaw: -8, distance: 16.5f, minZoom: 9f, maxZoom: 22f, background: Dusk);
         var root = level.Root;
 
@@ -45,6 +45,10 @@ public static class PortalLabLevel
         SideWall(set, "LeftWall", -4.85f, -2.2f, 3.65f, 3.8f, LowLeftAt.Z, LowLeftAt.Y);
         SideWall(set, "RightWall", 4.85f, -2.2f, 3.65f, 3.8f, HighRightAt.Z, HighRightAt.Y);
         BackWall(set);
+        // the generator's balcony behind the back wall, on its own strut
+        set.Block("Balcony", new(1.2f, -0.3f, 3.65f), new(5f, 0f, 5.4f), LabTileDark);
+        set.Child("BalconyTrim").At(3.1f, -0.33f, 5.42f).Scale(3.85f, 0.08f, 0.06f).Mesh(PrimitiveType.Cube, LabTrim);
+        set.Child("BalconyStrut").At(3.1f, -1.2f, 4.6f).Rot(-30, 0, 0).Scale(0.16f, 1.1f, 0.16f).Mesh(PrimitiveType.Cylinder, Steel, 10);
         Decor(set);
 
         // the portal panels; their states follow their portals (tapped open, closed by a third opening)
@@ -148,7 +152,7 @@ public static class PortalLabLevel
                 State(1))
             .With<BoxCollider>(new { _center = new Vector3(0, 0.75f, 0), _size = new Vector3(1.0f, 1.3f, 1.0f) })
             .With<LaserDestructible>()
-            .With<ScaleObjectsMulti>(new { ActionName = "BreakGlass", _objectsToScale = new[] { glass }, _endScale = new Vector3(1.4f, 0.01f, 1.4f), _animTime = 0.35f })
+            .With<ScaleObjectsMulti>(new { ActionName = "BreakGlass", _objectsToScale = new[] { glass }, _endScale = new Vector3(0.02f, 0.02f, 0.02f), _animTime = 0.3f })
             .With<EnableObject>(new { ActionName = "Shards", _objectToEnable = J.Ref(caseNode.Path + "/Shards") })
             .With<DisableComponent>(new { ActionName = "Open", _component = J.Ref(caseNode, "BoxCollider") })
             .With<ActionsSequence>(new { ActionName = "Shatter", _actions = new[] { J.Ref(caseNode, "EnableObject"), J.Ref(caseNode, "ScaleObjectsMulti"), J.Ref(caseNode, "DisableComponent") } })
@@ -190,7 +194,7 @@ public static class PortalLabLevel
                 (turret, 0.2f), (caseNode, 0.15f), (orb, 0.15f), (coil, 0f))
             .Hints((hatchPanel, 1), (lowLeft, 1), (hatch, 1), (emitter, 2), (turret, 2), (orb, 2))
             .Add(managers).Add(cubeTemplate)
-            .Battery(new Vector3(4.3f, 0.02f, 4.2f), new Vector3(0, -30, 0), 1.2f)
+            .Battery(new Vector3(4.45f, 0.02f, 4.9f), new Vector3(0, -30, 0), 1.2f)
             .Music();
     }
 

@@ -67,12 +67,13 @@ public static class PortalLabProps
         panel.Child("Ring").At(0, 0, -0.01f).Rot(90, 0, 0).Scale(0.78f, 0.4f, 0.78f).Mesh(PrimitiveType.Torus, LabTrim, 28);
         panel.Child("Bolt").Scale(0.12f, 0.12f, 0.04f).Mesh(PrimitiveType.Sphere, SteelDark, 10);
         var portal = panel.Child("Portal").Tag(PortalTags.Portal).Inactive();
-        var image = portal.Child("Image").At(0, 0, 0.03f).Scale(0.92f, 0.92f, 0.01f).Inactive();
+        var image = portal.Child("Image").At(0, 0, 0.02f).Scale(0.96f, 0.96f, 0.01f).Inactive();
         image.With<MeshFilter>(new { Primitive = (int)PrimitiveType.Cube })
             .With<MeshRenderer>(new { CastShadows = false, SharedMaterialsData = new[] { new { Color = new Color(0.55f, 0.55f, 0.55f) } } });
-        portal.Child("Back").At(0, 0, 0.01f).Scale(1.08f, 1.08f, 0.02f)
-            .With<MeshFilter>(new { Primitive = (int)PrimitiveType.Cube })
-            .With<MeshRenderer>(new { CastShadows = false, SharedMaterialsData = new[] { Node.Mat(White, glow: 0.9f) } });
+        // the rim in the portal's colour: a square ring round the view
+        portal.Child("Back").At(0, 0, 0.03f).Rot(90, 0, 0).Scale(0.78f, 0.5f, 0.78f)
+            .With<MeshFilter>(new { Primitive = (int)PrimitiveType.Torus, Segments = 4 })
+            .With<MeshRenderer>(new { CastShadows = false, SharedMaterialsData = new[] { Node.Mat(White, glow: 0.8f) } });
         var rim = portal.Child("Rim").At(0, 0, 0.06f).With<ParticleSystem>(new
         {
             PlayOnAwake = true, Looping = true, StartLifetime = 0.6f, StartSpeed = 0.15f, StartSize = 0.12f, EndSizeFactor = 0.3f,

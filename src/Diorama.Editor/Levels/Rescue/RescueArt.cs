@@ -78,10 +78,12 @@ public static class RescueArt
         set.Child("StackBase").At(2.9f, 0.5f, 0.4f).Rot(0, 8, 0).Scale(2.5f, 1.1f, 2.3f).Mesh(PrimitiveType.Cube, CliffDark);
         set.Child("Stack").At(2.95f, 1.2f, 0.45f).Rot(0, -5, 0).Scale(2.2f, 0.8f, 2.0f).Mesh(PrimitiveType.Cube, Cliff);
         set.Child("StackTop").At(2.9f, 1.62f, 0.45f).Scale(2.25f, 0.1f, 2.05f).Mesh(PrimitiveType.Cube, Sand).With("BoxCollider");
-        foreach (var (x, z, s) in new[] { (1.5f, 1.6f, 0.6f), (4.4f, -0.6f, 0.7f), (4.1f, 1.8f, 0.5f), (-0.9f, -3.4f, 0.55f), (-1.0f, 3.2f, 0.7f), (5.6f, 3.3f, 0.45f) })
+        var rocks = new[] { (1.5f, 1.6f, 0.6f), (4.4f, -0.6f, 0.7f), (4.1f, 1.8f, 0.5f), (-0.9f, -3.4f, 0.55f), (-1.0f, 3.2f, 0.7f), (5.6f, 3.3f, 0.45f) };
+        for (int i = 0; i < rocks.Length; i++)
         {
-            set.Child($"Rock{x}{z}").At(x, 0.1f, z).Rot(12, x * 30, 8).Scale(s, s * 0.8f, s).Mesh(PrimitiveType.Cube, Rock);
-            set.Child($"Foam{x}{z}").At(x, 0.04f, z).Scale(s * 1.7f, 0.05f, s * 1.7f).Mesh(PrimitiveType.Torus, Foam, 14);
+            var (x, z, s) = rocks[i];
+            set.Child($"Rock{i}").At(x, 0.1f, z).Rot(12, x * 30, 8).Scale(s, s * 0.8f, s).Mesh(PrimitiveType.Cube, Rock);
+            set.Child($"Foam{i}").At(x, 0.04f, z).Scale(s * 1.7f, 0.05f, s * 1.7f).Mesh(PrimitiveType.Torus, Foam, 14);
         }
         set.Child("StackFoam").At(2.9f, 0.04f, 0.4f).Scale(3.6f, 0.08f, 3.4f).Mesh(PrimitiveType.Torus, Foam, 20)
             .With("RandomScalingAnim", new { _minScaleMulti = 1.04f, _maxScaleMulti = 1.1f, _minAnimTime = 0.8f, _maxAnimTime = 1.4f, _minDelay = 0.2f, _maxDelay = 0.8f, _animChance = 1f });

@@ -185,7 +185,9 @@ public static class RescueLevel
             .With<EnableObject>(new { ActionName = "Light", _objectToEnable = flare })
             .With<MoveByEase>(new { ActionName = "Climb", _objToMove = flare, _endPositionLocal = new Vector3(0, 4.2f, 0), _time = 1.2f, _ease = Smooth() })
             .With<HelicopterTargetLightAction>(new { ActionName = "Spot", _lightAnimator = J.Ref<Animator>(lightRoot), _lightRoot = lightRoot, _target = sailor, _animTime = 1.4f })
-            .With<ActionsSequence>(new { ActionName = "FireFlare", _actions = new[] { J.Ref<EnableObject>(flareBox), J.Ref<MoveByEase>(flareBox), J.Ref<HelicopterTargetLightAction>(flareBox) } });
+            // the flare burns out once the light has found the sailor
+            .With<SwitchObjects>(new { ActionName = "BurnOut", _objectsToDisable = new[] { flare }, _objectsToEnable = Array.Empty<Node>() })
+            .With<ActionsSequence>(new { ActionName = "FireFlare", _actions = new[] { J.Ref<EnableObject>(flareBox), J.Ref<MoveByEase>(flareBox), J.Ref<HelicopterTargetLightAction>(flareBox), J.Ref<SwitchObjects>(flareBox) } });
 
         // 6. tap the plunger gun under the helicopter: the plunger shoots down to the sailor's harness, the rope
         //    goes slack under the helicopter and reels the sailor up
@@ -263,6 +265,7 @@ public static class RescueLevel
         detonator.Sound("PlungeSound", "Audio/Sounds/Switch", "Plunge", pitch: 0.8f);
         radio.Sound("RadioSound", "Audio/Sounds/Tap", "Call", pitch: 1.6f);
         heli.Sound("RotorSound", "Audio/Sounds/Whoosh", "TakeOff", volume: 0.7f, pitch: 0.5f);
+        heli.Sound("HomeSound", "Audio/Sounds/Whoosh", "FlyHome", volume: 0.6f, pitch: 0.6f);
         flareBox.Sound("FlareSound", "Audio/Sounds/Whoosh", "FireFlare", pitch: 1.5f);
         gun.Sound("GunSound", "Audio/Sounds/Lever", "FireGun", pitch: 1.2f);
         orb.Sound("ChimeSound", "Audio/Sounds/Chime", "Finale");

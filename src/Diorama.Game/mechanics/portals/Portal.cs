@@ -73,6 +73,11 @@ public class Portal : Component, ITriggerHandler
                 _backImage.SharedMaterial = _backMat;
             }
             _backMat.SetColor(color);
+            if (_backMat.Colors.TryGetValue("_EmissionColor", out var glow))
+            {
+                float k = MathF.Max(glow.R, MathF.Max(glow.G, glow.B));
+                _backMat.SetColor("_EmissionColor", new Color(color.R * k, color.G * k, color.B * k));
+            }
         }
         GameObject.SetActive(true);
         _grow = StartCoroutine(Grow());
