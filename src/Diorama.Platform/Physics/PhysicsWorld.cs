@@ -432,17 +432,15 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         }
     }
 
-    /// <summary>Colliders on child objects of a body: follow their object when it moves relative to the body or leaves it.</summary>
+    /// <summary>Colliders on child objects of a body: follow their object when it moves relative to the body or leaves it.
+    /// Run every step for every body: walked by index from the end (a collider that leaves the body drops out of the
+    /// list), so no step allocates, whether or not a child moved (a body bobbing for ever with a child collider).</summary>
     void CheckChildColliders(PhysicsBody host)
     {
-        // every step for every body: the usual answer, nothing moved, is found without copying the list
-        var colliders = host.Colliders;
-        bool moved = false;
-        for (int i = 0; i < colliders.Count && !moved; i++)
-            moved = colliders[i].Transform != host.Transform && colliders[i].Transform.Version != colliders[i].SeenVersion;
-        if (!moved) return;
-        foreach (var c in host.Colliders.ToArray())
+        for (int k = host.Colliders.Count - 1; k >= 0; k--)
         {
+            if (k >= host.Colliders.Count) continue;
+            var c = host.Colliders[k];
             var t = c.Transform;
             if (t == host.Transform || t.Version == c.SeenVersion) continue;
             c.SeenVersion = t.Version;

@@ -41,7 +41,7 @@ public static class FarmLevel
         var barn = root.Child("Barn").At(2.95f, 0, 1.4f);
         var door = FarmProps.Barn(barn);
         var bay = root.Child("LoadingBay").At(0, 0, 1.55f);
-        var lever = root.Child("BrakeLever").At(2.42f, 0.95f, 1.4f);
+        var lever = root.Child("BrakeLever").At(3.2f, 0.2f, 0.45f);
         var handle = FarmProps.Lever(lever);
         var mill = root.Child("Mill").At(-3.4f, 0, 2.9f);
         var sails = FarmProps.Mill(mill);
@@ -134,15 +134,15 @@ public static class FarmLevel
             .Layer(0)
             .With<BoxCollider>(new { _center = V(0, 0.5f, 0), _size = V(1.4f, 1.0f, 0.5f), _isTrigger = true })
             .With<TriggerDetector>(new { _targetTag = "Cart" })
-            .With<MoveByEase>(new { ActionName = "OpenDoor", _objToMove = door, _endPositionLocal = V(-1.4f, 0.85f, 1.3f), _time = 1.2f,
+            .With<MoveByEase>(new { ActionName = "OpenDoor", _objToMove = door, _endPositionLocal = V(-1.26f, 0.9f, -1.58f), _time = 1.2f,
                 _ease = new { Keys = new[] { new { Time = 0f, Value = 0f }, new { Time = 0.7f, Value = 0.9f }, new { Time = 1f, Value = 1f } } } });
 
-        // 6. pull the brake lever inside the open barn: the mill's sails begin to turn
+        // 6. pull the brake lever just inside the open barn door: the mill's sails begin to turn
         lever.Interactive(
                 State(0, [Bind(ActionType.Tap, "ReleaseBrake")], [On("ReleaseBrake", 1)], conditions: [When(bay, 1)]),
                 State(1))
-            .With<BoxCollider>(new { _center = V(0, 0.45f, 0), _size = V(0.5f, 0.9f, 0.6f) })
-            .With<RotateObject>(new { ActionName = "ReleaseBrake", _objectsToRotate = new[] { handle }, _rotateAxis = V(1, 0, 0), _rotationSpeedEuler = 200f, _totalRotationEuler = -70f });
+            .With<BoxCollider>(new { _center = V(0, 0.5f, 0), _size = V(0.55f, 1.0f, 0.55f) })
+            .With<RotateObject>(new { ActionName = "ReleaseBrake", _objectsToRotate = new[] { handle }, _rotateAxis = V(1, 0, 0), _rotationSpeedEuler = 200f, _totalRotationEuler = 70f });
         sails.With<MillRotation>(new { enabled = false, _rotationSpeed = 28f });
 
         // 7. tap the turning mill: the boost spins the sails hard, and its power lights the balloon's burner
@@ -230,7 +230,7 @@ public static class FarmLevel
         rooster.HintViews((0, 24, 18, -0.6f, -12), (1, 24, 18, -0.6f, -12));
         tractor.HintViews((0, 30, 0, -0.6f, -13), (1, 30, -12, -0.6f, -12));
         hitch.HintViews((0, 34, 14, -0.8f, -10));
-        lever.HintViews((0, 22, 72, -0.2f, -11));
+        lever.HintViews((0, 20, -14, -0.4f, -11));
         mill.HintViews((2, 14, 28, 0.6f, -14));
         burner.HintViews((2, 20, -145, -0.4f, -12));
         stake.HintViews((0, 22, -150, -0.4f, -12));

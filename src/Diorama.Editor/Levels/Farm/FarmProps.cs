@@ -8,31 +8,40 @@ namespace Diorama.Editor.Levels;
 /// <summary>The shapes of the Farm's playable props (their logic is added by <see cref="FarmLevel"/>).</summary>
 public static class FarmProps
 {
-    /// <summary>A red barn whose long side (facing −x, the lane) has a sliding door; returns the door.</summary>
+    /// <summary>A red barn whose front gable (facing −z) has a deep doorway closed by a sliding door; returns the door.</summary>
     public static Node Barn(Node barn)
     {
-        // x: 2.6 deep, z: 3.0 long; the ridge runs along z
-        barn.Child("Walls").At(0, 1f, 0).Scale(2.6f, 2f, 3f).Mesh(PrimitiveType.Cube, BarnRed);
+        // x: 2.6 wide, z: 3.0 long; the ridge runs along z; the doorway is cut 0.8 deep into the front
+        barn.Child("Walls").At(0, 1f, 0.4f).Scale(2.6f, 2f, 2.2f).Mesh(PrimitiveType.Cube, BarnRed);
+        barn.Child("WallFrontL").At(-0.95f, 1f, -1.1f).Scale(0.7f, 2f, 0.8f).Mesh(PrimitiveType.Cube, BarnRed);
+        barn.Child("WallFrontR").At(0.95f, 1f, -1.1f).Scale(0.7f, 2f, 0.8f).Mesh(PrimitiveType.Cube, BarnRed);
+        barn.Child("Lintel").At(0, 1.82f, -1.1f).Scale(1.2f, 0.36f, 0.8f).Mesh(PrimitiveType.Cube, BarnRed);
+        barn.Child("Inside").At(0, 0.85f, -0.69f).Scale(1.2f, 1.6f, 0.02f).Mesh(PrimitiveType.Cube, new Color(0.3f, 0.19f, 0.12f));
+        barn.Child("Floor").At(0, 0.17f, -1.1f).Scale(1.2f, 0.02f, 0.8f).Mesh(PrimitiveType.Cube, Hay);
         barn.Child("Base").At(0, 0.08f, 0).Scale(2.7f, 0.16f, 3.1f).Mesh(PrimitiveType.Cube, Stone);
         barn.Child("Gable").At(0, 2f, 0).Rot(0, 0, 45).Scale(1.84f, 1.84f, 2.98f).Mesh(PrimitiveType.Cube, BarnRed);
         barn.Child("RoofL").At(-0.72f, 2.72f, 0).Rot(0, 0, 45).Scale(2.1f, 0.12f, 3.3f).Mesh(PrimitiveType.Cube, RoofGrey);
         barn.Child("RoofR").At(0.72f, 2.72f, 0).Rot(0, 0, -45).Scale(2.1f, 0.12f, 3.3f).Mesh(PrimitiveType.Cube, RoofGrey);
         barn.Child("Ridge").At(0, 3.45f, 0).Scale(0.16f, 0.12f, 3.35f).Mesh(PrimitiveType.Cube, RoofGrey);
-        // the doorway: a dark opening, white trim, and the door that slides along the wall
-        barn.Child("Doorway").At(-1.31f, 0.85f, 0).Scale(0.02f, 1.5f, 1.2f).Mesh(PrimitiveType.Cube, new Color(0.22f, 0.14f, 0.1f));
-        barn.Child("TrimTop").At(-1.33f, 1.64f, 0).Scale(0.05f, 0.08f, 1.36f).Mesh(PrimitiveType.Cube, Trim);
-        barn.Child("Rail").At(-1.36f, 1.72f, 0.6f).Scale(0.04f, 0.05f, 2.5f).Mesh(PrimitiveType.Cube, Iron);
-        foreach (var (n, z) in new[] { ("L", -0.64f), ("R", 0.64f) })
-            barn.Child("TrimSide" + n).At(-1.33f, 0.85f, z).Scale(0.05f, 1.6f, 0.08f).Mesh(PrimitiveType.Cube, Trim);
-        var door = barn.Child("Door").At(-1.4f, 0.85f, 0);
-        door.Child("Panel").Scale(0.06f, 1.52f, 1.24f).Mesh(PrimitiveType.Cube, BarnDark);
-        door.Child("CrossA").At(-0.04f, 0, 0).Rot(45, 0, 0).Scale(0.03f, 0.09f, 1.9f).Mesh(PrimitiveType.Cube, Trim);
-        door.Child("CrossB").At(-0.04f, 0, 0).Rot(-45, 0, 0).Scale(0.03f, 0.09f, 1.9f).Mesh(PrimitiveType.Cube, Trim);
-        door.Child("Frame").At(-0.04f, 0, 0).Scale(0.03f, 1.5f, 0.09f).Mesh(PrimitiveType.Cube, Trim);
-        // the hay loft window and the lamp over the door
-        barn.Child("Loft").At(-0.8f, 2.55f, -1.51f).Scale(0.5f, 0.5f, 0.02f).Mesh(PrimitiveType.Cube, Hay, glow: 0.2f);
-        barn.Child("LoftTrim").At(-0.8f, 2.55f, -1.52f).Scale(0.62f, 0.62f, 0.01f).Mesh(PrimitiveType.Cube, Trim);
-        barn.Child("Lamp").At(-1.42f, 1.95f, 0).Scale(0.16f).Mesh(PrimitiveType.Sphere, new Color(1f, 0.88f, 0.55f), 10, glow: 0.9f);
+        // white trim round the doorway, the rail the door hangs from, and the door itself
+        barn.Child("TrimTop").At(0, 1.66f, -1.52f).Scale(1.36f, 0.08f, 0.05f).Mesh(PrimitiveType.Cube, Trim);
+        foreach (var (n, x) in new[] { ("L", -0.64f), ("R", 0.64f) })
+            barn.Child("TrimSide" + n).At(x, 0.9f, -1.52f).Scale(0.08f, 1.5f, 0.05f).Mesh(PrimitiveType.Cube, Trim);
+        barn.Child("Rail").At(-0.62f, 1.74f, -1.58f).Scale(2.6f, 0.05f, 0.04f).Mesh(PrimitiveType.Cube, Iron);
+        var door = barn.Child("Door").At(0, 0.9f, -1.58f);
+        door.Child("Panel").Scale(1.24f, 1.52f, 0.06f).Mesh(PrimitiveType.Cube, BarnDark);
+        door.Child("CrossA").At(0, 0, -0.04f).Rot(0, 0, 45).Scale(1.9f, 0.09f, 0.03f).Mesh(PrimitiveType.Cube, Trim);
+        door.Child("CrossB").At(0, 0, -0.04f).Rot(0, 0, -45).Scale(1.9f, 0.09f, 0.03f).Mesh(PrimitiveType.Cube, Trim);
+        door.Child("Frame").At(0, 0, -0.04f).Scale(1.24f, 0.09f, 0.03f).Mesh(PrimitiveType.Cube, Trim);
+        // the hay loft window, the lamp over the door, and a window on the lane side
+        barn.Child("Loft").At(0, 2.5f, -1.51f).Scale(0.5f, 0.5f, 0.02f).Mesh(PrimitiveType.Cube, Hay, glow: 0.2f);
+        barn.Child("LoftTrim").At(0, 2.5f, -1.52f).Scale(0.62f, 0.62f, 0.01f).Mesh(PrimitiveType.Cube, Trim);
+        barn.Child("Lamp").At(0, 1.95f, -1.6f).Scale(0.16f).Mesh(PrimitiveType.Sphere, new Color(1f, 0.88f, 0.55f), 10, glow: 0.9f);
+        foreach (var (n, z) in new[] { ("A", -0.2f), ("B", 0.9f) })
+        {
+            barn.Child("Window" + n).At(-1.31f, 1.2f, z).Scale(0.02f, 0.5f, 0.5f).Mesh(PrimitiveType.Cube, new Color(1f, 0.86f, 0.5f), glow: 0.25f);
+            barn.Child("WindowTrim" + n).At(-1.32f, 1.2f, z).Scale(0.01f, 0.62f, 0.62f).Mesh(PrimitiveType.Cube, Trim);
+        }
         // a weather vane on the ridge turns in the wind
         var vane = barn.Child("Vane").At(0, 3.5f, 0.8f);
         vane.Child("Pole").At(0, 0.3f, 0).Scale(0.04f, 0.3f, 0.04f).Mesh(PrimitiveType.Cylinder, Iron, 6);
@@ -46,10 +55,11 @@ public static class FarmProps
     /// <summary>The brake lever inside the barn door; returns its handle.</summary>
     public static Node Lever(Node lever)
     {
-        lever.Child("Base").At(0, 0.12f, 0).Scale(0.36f, 0.24f, 0.36f).Mesh(PrimitiveType.Cube, Iron);
-        var handle = lever.Child("Handle").At(0, 0.24f, 0).Rot(0, 0, -35);
-        handle.Child("Rod").At(0, 0.35f, 0).Scale(0.06f, 0.35f, 0.06f).Mesh(PrimitiveType.Cylinder, Iron, 8);
-        handle.Child("Knob").At(0, 0.72f, 0).Scale(0.18f).Mesh(PrimitiveType.Sphere, TractorYellow, 10);
+        lever.Child("Base").At(0, 0.12f, 0).Scale(0.42f, 0.24f, 0.42f).Mesh(PrimitiveType.Cube, Iron);
+        lever.Child("Plate").At(0, 0.25f, 0).Scale(0.3f, 0.02f, 0.3f).Mesh(PrimitiveType.Cube, TractorYellow);
+        var handle = lever.Child("Handle").At(0, 0.24f, 0).Rot(-35, 0, 0);
+        handle.Child("Rod").At(0, 0.38f, 0).Scale(0.07f, 0.38f, 0.07f).Mesh(PrimitiveType.Cylinder, Iron, 8);
+        handle.Child("Knob").At(0, 0.8f, 0).Scale(0.22f).Mesh(PrimitiveType.Sphere, Comb, 10);
         return handle;
     }
 
