@@ -14,6 +14,7 @@ public static class Program
         ["level"] = LevelBench.Run,
         ["level-autoplay"] = LevelBench.RunAutoplay,
         ["level-allocs"] = LevelBench.RunAllocs,
+        ["library-books"] = LibraryBench.Run,
     };
 
     public static int Main(string[] args)

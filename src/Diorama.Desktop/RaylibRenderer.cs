@@ -44,7 +44,8 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
     RenderTexture2D _glowA, _glowB;
     int _locLightDir, _locLightColor, _locAmbSky, _locAmbGround, _locViewPos, _locEmission, _locShadowStrength,
         _locShadowsOn, _locShadowTexel, _locLightVP, _locTexST, _locShadowMap, _locGlowPass, _locAdditive, _locNormalOffset, _locDirection, _locIntensity,
-        _locCrossSection, _locCutCenter, _locCrossColor;
+        _locCrossSection, _locCutCenter, _locCrossColor, _locLocalCount, _locLocalPos, _locLocalColor, _locLocalDir;
+    readonly Vector4[] _localPos = new Vector4[SceneLights.MaxLocal], _localColor = new Vector4[SceneLights.MaxLocal], _localDir = new Vector4[SceneLights.MaxLocal];
     readonly HashSet<string> _unknownShaders = new();
     Matrix4x4 _lightVP;
     bool _shadowsReady, _disposed;
@@ -86,6 +87,10 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         _locCrossSection = Raylib.GetShaderLocation(_lit, "crossSection");
         _locCutCenter = Raylib.GetShaderLocation(_lit, "cutCenter");
         _locCrossColor = Raylib.GetShaderLocation(_lit, "crossColor");
+        _locLocalCount = Raylib.GetShaderLocation(_lit, "localCount");
+        _locLocalPos = Raylib.GetShaderLocation(_lit, "localPos");
+        _locLocalColor = Raylib.GetShaderLocation(_lit, "localColor");
+        _locLocalDir = Raylib.GetShaderLocation(_lit, "localDir");
         _locDirection = Raylib.GetShaderLocation(_blur, "direction");
         _locIntensity = Raylib.GetShaderLocation(_blur, "intensity");
         _litMat = Raylib.LoadMaterialDefault();
@@ -322,6 +327,37 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         End3D();
     }
 
+    /// <summary>The point and spot lights of the frame (the first <see cref="SceneLights.MaxLocal"/> enabled ones).</summary>
+    void SetLocalLights()
+    {
+        var all = Engine.GetSystem<SceneLights>().All;
+        int n = 0;
+        for (int i = 0; i < all.Count && n < SceneLights.MaxLocal; i++)
+        {
+            var l = all[i];
+            if (l.Type == LightType.Directional || !l.IsActiveAndEnabled || l.Intensity <= 0f || l.Range <= 0f) continue;
+            var p = l.Transform.Position;
+            var c = l.Color * l.Intensity;
+            float outer = -2f, inner = 1f;
+            if (l.Type == LightType.Spot)
+            {
+                float half = Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f;
+                outer = MathF.Cos(half);
+                inner = MathF.Cos(half * 0.7f);
+            }
+            var d = l.Direction.Normalized();
+            _localPos[n] = new Vector4(p.X, p.Y, p.Z, l.Range);
+            _localColor[n] = new Vector4(c.R, c.G, c.B, outer);
+            _localDir[n] = new Vector4(d.X, d.Y, d.Z, inner);
+            n++;
+        }
+        Raylib.SetShaderValue(_lit, _locLocalCount, n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        Raylib.SetShaderValueV(_lit, _locLocalPos, _localPos, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(_lit, _locLocalColor, _localColor, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(_lit, _locLocalDir, _localDir, ShaderUniformDataType.Vec4, n);
+    }
+
     static bool HasAlphaOverride(Renderer r) => r.PropertyOverrides.Colors.TryGetValue("_Color", out var c) && c.A < 0.999f;
 
     void SetFrameUniforms(PCamera cam, Light? light, RenderSettings s)
@@ -336,6 +372,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         Raylib.SetShaderValue(_lit, _locAmbSky, sky, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locAmbGround, ground, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locViewPos, cam.Transform.Position, ShaderUniformDataType.Vec3);
+        SetLocalLights();
         bool shadows = _shadowsReady && light != null && light.Shadows != LightShadows.None && _shadowFrame == FramesDrawn;
         Raylib.SetShaderValue(_lit, _locShadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(_lit, _locShadowStrength, light?.ShadowStrength ?? 0f, ShaderUniformDataType.Float);

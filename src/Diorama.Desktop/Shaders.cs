@@ -55,7 +55,31 @@ static class Shaders
         uniform int crossSection;
         uniform vec2 cutCenter;
         uniform vec4 crossColor;
+        // point and spot lights: position and range; colour times intensity and, for a spot, the cosine of its outer
+        // half angle (below -1 for a point light); the spot's direction and the cosine where its full light begins
+        uniform int localCount;
+        uniform vec4 localPos[8];
+        uniform vec4 localColor[8];
+        uniform vec4 localDir[8];
         out vec4 finalColor;
+
+        vec3 localLight(vec3 n)
+        {
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < localCount; i++)
+            {
+                vec3 l = localPos[i].xyz - fragPosition;
+                float d = length(l);
+                float r = localPos[i].w;
+                if (d >= r) continue;
+                l /= max(d, 0.0001);
+                float fall = 1.0 - d / r;
+                float diff = clamp((dot(n, l) + 0.25) / 1.25, 0.0, 1.0);
+                float cone = localColor[i].w < -1.5 ? 1.0 : smoothstep(localColor[i].w, localDir[i].w, dot(-l, localDir[i].xyz));
+                sum += localColor[i].rgb * diff * fall * fall * cone;
+            }
+            return sum;
+        }
 
         float shadowFactor(vec3 n)
         {
@@ -108,7 +132,7 @@ static class Shaders
             vec3 h = normalize(v - lightDir);
             float specular = pow(max(dot(n, h), 0.0), 40.0) * 0.12 * step(0.0, ndl);
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
-            vec3 col = base.rgb * (ambient + lightColor * diff * sh) + lightColor * specular * sh + ambient * rim;
+            vec3 col = base.rgb * (ambient + lightColor * diff * sh + localLight(n)) + lightColor * specular * sh + ambient * rim;
             col += emission.rgb * emission.a;
             // gentle shoulder so bright light-coloured surfaces keep their shading instead of clipping to white
             float peak = max(col.r, max(col.g, col.b));

@@ -112,7 +112,7 @@ public class UiWindowTests
                 expect-log UiTest: sound off
                 drag {from.x} {from.y} {to.x} {to.y} 0.3
                 expect-log UiTest: sensitivity 3.0
-                drag {strip.x} {strip.y} {strip.x - 400} {strip.y} 0.3
+                drag {strip.x} {strip.y} {strip.x - 600} {strip.y} 0.3
                 expect-log UiTest: icons scrolled to {IconsEnd}
                 quit
                 """);

@@ -130,3 +130,29 @@ public class MainCameraLookupTests : EngineTest
         Assert.Null(Camera.MainOf(Engine));
     }
 }
+
+/// <summary>Lights join the engine's list while enabled, so the renderer finds them without searching the scene.</summary>
+public class SceneLightsTests : EngineTest
+{
+    [Fact]
+    public void Enabled_lights_are_listed_in_order_and_the_main_light_is_the_first_directional_one()
+    {
+        var lamp = new GameObject("Lamp", Host.Engine).AddComponent<Light>();
+        lamp.Type = LightType.Point;
+        var sun = new GameObject("Sun", Host.Engine).AddComponent<Light>();
+        var moon = new GameObject("Moon", Host.Engine).AddComponent<Light>();
+        var lights = Host.Engine.GetSystem<SceneLights>();
+        Assert.Equal([lamp, sun, moon], lights.All);
+        Assert.Same(sun, Light.MainOf(Host.Engine));
+
+        sun.GameObject.SetActive(false);
+        Assert.Same(moon, Light.MainOf(Host.Engine));
+        moon.Enabled = false;
+        Assert.Null(Light.MainOf(Host.Engine));
+        Assert.Equal([lamp], lights.All);
+
+        GameObject.Destroy(lamp.GameObject);
+        Host.StepFrames(1);
+        Assert.Empty(lights.All);
+    }
+}

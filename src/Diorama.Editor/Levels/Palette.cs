@@ -96,6 +96,22 @@ public static class Palette
     public static readonly Color MineHorizon = new(0.78f, 0.52f, 0.38f);
     public static readonly Color EveningSun = new(1f, 0.9f, 0.76f);
 
+    // ---- the library ----
+    /// <summary>Book cloth: oxblood, bottle green, ochre, plum, teal, calf brown and the blue of the books that hide the lever.</summary>
+    public static readonly Color BookRed = new(0.66f, 0.18f, 0.16f);
+    public static readonly Color BookGreen = new(0.22f, 0.44f, 0.28f);
+    public static readonly Color BookOchre = new(0.84f, 0.62f, 0.24f);
+    public static readonly Color BookPlum = new(0.46f, 0.24f, 0.40f);
+    public static readonly Color BookTeal = new(0.20f, 0.46f, 0.50f);
+    public static readonly Color BookBrown = new(0.52f, 0.32f, 0.20f);
+    public static readonly Color BookBlue = new(0.22f, 0.36f, 0.78f);
+    /// <summary>Old letters.</summary>
+    public static readonly Color Parchment = new(0.96f, 0.90f, 0.74f);
+    /// <summary>Plaster walls by lamplight and the library's dark floorboards.</summary>
+    public static readonly Color LibraryWall = new(0.55f, 0.40f, 0.33f);
+    public static readonly Color Floorboard = new(0.46f, 0.30f, 0.19f);
+    public static readonly Color Ember = new(1f, 0.55f, 0.18f);
+
     // ---- the witch's hut ----
     /// <summary>The hut's twilight sky and its rosy horizon.</summary>
     public static readonly Color WitchSky = new(0.24f, 0.2f, 0.38f);

@@ -113,6 +113,12 @@ public static class TheaterProps
             footlights.Child("Bulb" + i).At(x, 0.6f, -1.72f).Scale(0.16f).Mesh(PrimitiveType.Sphere, new Color(0.6f, 0.55f, 0.45f), 12);
             glows.Child("Glow" + i).At(x, 0.6f, -1.72f).Scale(0.2f).Mesh(PrimitiveType.Sphere, new Color(1f, 0.9f, 0.55f), 12, glow: 1.6f);
         }
+        // switched on, the footlights wash the front of the stage and the spotlight picks out its centre
+        foreach (var x in new[] { -2.2f, 0f, 2.2f })
+            glows.Child("Wash" + (x < 0 ? "Left" : x > 0 ? "Right" : "Centre")).At(x, 0.9f, -1.55f)
+                .With<Light>(new { Type = LightType.Point, Color = new Color(1f, 0.82f, 0.5f), Intensity = 0.75f, Range = 3.6f, Shadows = LightShadows.None });
+        glows.Child("SpotBeam").At(2.6f, 4.45f, -0.5f).Rot(51.4f, -67.5f, 0)
+            .With<Light>(new { Type = LightType.Spot, Color = new Color(1f, 0.95f, 0.78f), Intensity = 1.5f, Range = 9f, SpotAngle = 34f, Shadows = LightShadows.None });
         return footlights;
     }
 
@@ -129,6 +135,8 @@ public static class TheaterProps
             .With<FloatingAnim>(new { _moveRange = 0.06f, _moveSpeed = 0.12f })
             .With<ColorBlinkAnim>(new { _blinkColor = new Color(1f, 0.95f, 0.6f, 1f), _blinkPeriodSec = 0.6f });
         visual.Child("Halo").Rot(90, 0, 0).Scale(0.5f).Mesh(PrimitiveType.Torus, new Color(1f, 0.9f, 0.5f), 32, glow: 1f);
+        visual.Child("Shine").At(0, 0.4f, 0)
+            .With<Light>(new { Type = LightType.Point, Color = new Color(1f, 0.8f, 0.35f), Intensity = 0.9f, Range = 2.6f, Shadows = LightShadows.None });
         // a burst of golden sparks as it appears
         visual.Child("Sparkles").With<ParticleSystem>(new
         {

@@ -2,12 +2,15 @@ using System.Numerics;
 
 namespace Diorama.Platform;
 
-public enum LightType { Directional, Point }
+public enum LightType { Directional, Point, Spot }
 public enum LightShadows { None, Hard, Soft }
 
 /// <summary>
 /// A light. The renderer uses the first enabled directional light (shining along its transform's +z)
-/// with shadows, plus the ambient colour of <see cref="RenderSettings"/>.
+/// with shadows, plus the ambient colour of <see cref="RenderSettings"/>, and up to
+/// <see cref="SceneLights.MaxLocal"/> point and spot lights near the camera (no shadows): a point light shines
+/// all round up to <see cref="Range"/>, a spot light along its +z within <see cref="SpotAngle"/>. Lights join the
+/// engine's <see cref="SceneLights"/> while enabled, so the renderer never searches the scene for them.
 /// </summary>
 public class Light : Component
 {
@@ -18,16 +21,39 @@ public class Light : Component
     /// <summary>0 = shadows invisible, 1 = shadowed parts get only ambient light.</summary>
     public float ShadowStrength = 0.8f;
     public float Range = 10f;
+    /// <summary>The full cone angle of a spot light, in degrees.</summary>
+    public float SpotAngle = 40f;
 
     public Vector3 Direction => Transform.Forward;
+
+    /// <summary>Runs when enabled: joins the engine's lights.</summary>
+    protected override void OnEnable() => Engine.GetSystem<SceneLights>().Add(this);
+
+    /// <summary>Runs when disabled or destroyed: leaves them.</summary>
+    protected override void OnDisable() => Engine.GetSystem<SceneLights>().Remove(this);
 
     /// <summary>The light the renderer uses: the first enabled directional light.</summary>
     public static Light? MainOf(Engine engine)
     {
-        foreach (var l in engine.FindObjectsOfType<Light>())
-            if (l.IsActiveAndEnabled && l.Type == LightType.Directional) return l;
+        var all = engine.GetSystem<SceneLights>().All;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].IsActiveAndEnabled && all[i].Type == LightType.Directional) return all[i];
         return null;
     }
+}
+
+/// <summary>The enabled lights of an engine, in the order they were enabled (kept by the lights themselves).</summary>
+public sealed class SceneLights : EngineSystem
+{
+    /// <summary>The most point and spot lights the renderer applies at once.</summary>
+    public const int MaxLocal = 8;
+
+    readonly List<Light> _all = new();
+
+    public IReadOnlyList<Light> All => _all;
+
+    internal void Add(Light light) { if (!_all.Contains(light)) _all.Add(light); }
+    internal void Remove(Light light) => _all.Remove(light);
 }
 
 /// <summary>

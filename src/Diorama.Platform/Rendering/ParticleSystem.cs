@@ -18,6 +18,8 @@ public struct Particle
 /// while it plays; each particle flies from a random point of the emission shape (scaled by
 /// <see cref="ShapeScale"/>) for its lifetime, fading from the start to the end colour. Enough for sparks,
 /// fire, smoke and explosions. Simulated in Update with the game's random numbers, so runs repeat.
+/// Both can change while it plays: <see cref="RateMultiplier"/> scales the rate (a fire that grows fiercer)
+/// and a new <see cref="ShapeScale"/> applies to every particle emitted from then on (a fire that spreads).
 /// </summary>
 public class ParticleSystem : Component
 {
@@ -33,6 +35,8 @@ public class ParticleSystem : Component
     public Color StartColor = Color.White;
     public Color EndColor = new(1, 1, 1, 0);
     public float RateOverTime = 10f;
+    /// <summary>Factor on <see cref="RateOverTime"/> (the emission module's rate multiplier); 0 or less emits nothing by rate.</summary>
+    public float RateMultiplier = 1f;
     /// <summary>Particles emitted at once whenever the system starts playing.</summary>
     public int BurstCount;
     public ParticleShape Shape = ParticleShape.Sphere;
@@ -126,7 +130,7 @@ public class ParticleSystem : Component
             if (!Looping && _time >= Duration) _emitting = false;
             else
             {
-                _emitDebt += RateOverTime * dt;
+                _emitDebt += MathF.Max(0f, RateOverTime * RateMultiplier) * dt;
                 int n = (int)_emitDebt;
                 if (n > 0) { _emitDebt -= n; Emit(n); }
             }

@@ -36,9 +36,27 @@ public sealed class OilFieldContentTests : IDisposable
         Assert.Equal(OilField, host.Scenes.IndexOf("!Levels/OilField/OilField"));
         host.Scenes.LoadSceneNow(OilField);
 
-        int code = InputScriptPlayer.Run(host, Script("oilfield-win.txt"));
+        // the script's own loop, with a look at what the machines did once the golden drop has come up
+        var player = new InputScriptPlayer(Script("oilfield-win.txt"), host.Engine);
+        bool checkedMachines = false;
+        while (!player.Finished)
+        {
+            player.BeforeFrame(host.FrameDelta);
+            if (player.Finished && (player.QuitRequested || player.ExitCode != 0)) break;
+            host.Engine.Step(host.FrameDelta);
+            if (checkedMachines || host.Engine.Find("MainHolder/Root/Drop")?.GetComponent<InteractiveObject>()?.StateId != 1) continue;
+            checkedMachines = true;
+            var barrel = host.Engine.Find("MainHolder/Root/Barrel")!;
+            Assert.True(barrel.GetComponent<CheckpointPhysicsTracker>()!.IsEnd, "the barrel was not steered past its last waypoint");
+            Assert.InRange(barrel.Transform.Position.X, 0.6f, 1.4f);                                   // it rests against the generator
+            Assert.NotNull(host.Engine.Find("MainHolder/Root/Boulder")!.GetComponent<ObjectSpawner>()!.SpawnedObject);
+            Assert.Equal(System.Numerics.Vector3.One, host.Engine.Find("MainHolder/Root/Pit/Pool")!.Transform.LocalScale);
+            Assert.True(host.Engine.Find("MainHolder/Root/Pumpjack/Mechanism")!.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo().IsName("Pump"));
+        }
+        int code = player.ExitCode;
 
         Assert.True(code == 0, string.Join("\n", host.Log.Errors));
+        Assert.True(checkedMachines, "the golden drop never came up");
         Assert.Empty(host.Log.Errors);
         Assert.True(PlayerData.IsLevelComplete(OilField), States(host));
         Assert.Equal(OilField + 1, host.Scenes.ActiveSceneIndex);

@@ -71,6 +71,15 @@ public static class OilFieldArt
         wheel.Child("Hub").Rot(90, 0, 0).Scale(0.14f, 0.06f, 0.14f).Mesh(PrimitiveType.Cylinder, Red, 12);
         mill.Child("Tail").At(0, 2.75f, 0.45f).Scale(0.03f, 0.3f, 0.6f).Mesh(PrimitiveType.Cube, Red);
 
+        // a hawk circling high over the field
+        var hawk = set.Child("Hawk").At(0.4f, 4.6f, 1.4f).With("Rotator", new { _rotateAxis = new System.Numerics.Vector3(0, 1, 0), _rotationSpeed = -22f });
+        var bird = hawk.Child("Bird").At(3.2f, 0, 0).With("FloatingAnim", new { _moveRange = 0.15f, _moveSpeed = 0.12f });
+        var brown = new Color(0.36f, 0.24f, 0.18f);
+        bird.Child("Body").Scale(0.12f, 0.1f, 0.34f).Mesh(PrimitiveType.Sphere, brown, 10);
+        bird.Child("WingL").At(-0.26f, 0.05f, 0).Rot(0, 0, 14).Scale(0.46f, 0.02f, 0.16f).Mesh(PrimitiveType.Cube, brown);
+        bird.Child("WingR").At(0.26f, 0.05f, 0).Rot(0, 0, -14).Scale(0.46f, 0.02f, 0.16f).Mesh(PrimitiveType.Cube, brown);
+        bird.Child("Tail").At(0, 0, -0.2f).Scale(0.12f, 0.02f, 0.14f).Mesh(PrimitiveType.Cube, new Color(0.5f, 0.34f, 0.22f));
+
         // a cloud drifting over the back
         var cloud = set.Child("Cloud").At(-3.4f, 4.3f, 3.6f).With("FloatingAnim", new { _moveRange = 0.25f, _moveSpeed = 0.08f });
         cloud.Child("A").Scale(1.4f, 0.6f, 0.8f).Mesh(PrimitiveType.Sphere, new Color(1f, 0.95f, 0.9f), 16);
