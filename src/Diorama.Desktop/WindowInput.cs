@@ -27,6 +27,7 @@ public sealed class WindowInput
             (KeyboardKey.Up, KeyCode.UpArrow), (KeyboardKey.Down, KeyCode.DownArrow), (KeyboardKey.Left, KeyCode.LeftArrow), (KeyboardKey.Right, KeyCode.RightArrow),
             (KeyboardKey.LeftShift, KeyCode.LeftShift), (KeyboardKey.LeftControl, KeyCode.LeftControl), (KeyboardKey.LeftAlt, KeyCode.LeftAlt),
             (KeyboardKey.F1, KeyCode.F1), (KeyboardKey.F2, KeyCode.F2), (KeyboardKey.F5, KeyCode.F5), (KeyboardKey.F11, KeyCode.F11), (KeyboardKey.F12, KeyCode.F12),
+            (KeyboardKey.KpAdd, KeyCode.KeypadPlus), (KeyboardKey.KpSubtract, KeyCode.KeypadMinus), (KeyboardKey.RightShift, KeyCode.RightShift),
         };
         foreach (var name in new[] { "Q", "W", "E", "R", "A", "S", "D", "F", "Z", "X", "C", "H", "M", "P", "N" })
             list.Add((Enum.Parse<KeyboardKey>(name), Enum.Parse<KeyCode>(name)));

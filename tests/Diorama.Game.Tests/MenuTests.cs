@@ -234,4 +234,32 @@ public class MenuTests : IDisposable
         Assert.Equal(3, PlayerData.GetTutorialProgress());
         Assert.Empty(_host.Log.Errors);
     }
+
+    void PressKey(KeyCode key)
+    {
+        _host.Input.SetKey(key, true);
+        _host.StepFrames(1);
+        _host.Input.SetKey(key, false);
+        _host.StepFrames(1);
+    }
+
+    [Theory]
+    [InlineData("LevelsPanel/SelectLevelPanel/SettingsButton", "SettingsPanel")]
+    [InlineData("LevelsPanel/SelectLevelPanel/BatteriesButton", "BonusPanel")]
+    public void Escape_closes_the_open_panel_of_the_menu_and_otherwise_does_nothing(string opener, string panel)
+    {
+        OpenMenuAtRow();
+        PressKey(KeyCode.Escape);
+        Assert.True(Ui("LevelsPanel").ActiveSelf);
+        Assert.True(Holder.GameObject.ActiveSelf);
+
+        _host.Tap(PointOf(opener));
+        _host.StepFrames(2);
+        Assert.True(Ui(panel).ActiveSelf);
+        PressKey(KeyCode.Escape);
+        Assert.False(Ui(panel).ActiveSelf);
+        Assert.True(Ui("LevelsPanel").ActiveSelf);
+        Assert.True(Holder.GameObject.ActiveSelf);
+        Assert.Empty(_host.Log.Errors);
+    }
 }

@@ -42,6 +42,10 @@ public class GlobalInputHandler : Component
     const string ScrollWheelAxis = "Mouse ScrollWheel";
     const float WheelZoomDelta = 300f;
     const float MiddleClickTrip = 20f;
+    /// <summary>A held turn key turns the view like a drag of this many pixels a second (90 degrees a second at the usual speed).</summary>
+    public const float KeyTurnRate = 360f / 60f;
+    /// <summary>A held zoom key zooms at this rate a second (a wheel notch is 5).</summary>
+    public const float KeyZoomRate = 20f;
 
     public static GlobalInputHandler? Instance { get; internal set; }
 
@@ -99,6 +103,7 @@ public class GlobalInputHandler : Component
     protected override void Update()
     {
         if (UIManager.Instance != null && UIManager.Instance.IsScreenBlocked) return;
+        KeyboardPath();
         if (Input.TouchSupported) TouchPath();
         else MousePath();
     }
@@ -113,6 +118,24 @@ public class GlobalInputHandler : Component
         if (!Physics.Raycast(Engine, ray, out var h, float.PositiveInfinity, _interactiveObjectsLayer)) return null;
         hit = true;
         return h.Collider.GameObject.GetComponent<InteractiveObject>();
+    }
+
+    // ---- keyboard ----
+
+    /// <summary>Held keys turn (Left/Right, A/D) and zoom (W/S, keypad +/−) at a rate, so alike at any frame rate;
+    /// Q returns to the start view.</summary>
+    void KeyboardPath()
+    {
+        var camera = SceneCamera;
+        if (camera == null) return;
+        float turn = 0f, zoom = 0f;
+        if (Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.A)) turn -= 1f;
+        if (Input.GetKey(KeyCode.RightArrow) || Input.GetKey(KeyCode.D)) turn += 1f;
+        if (Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.KeypadPlus)) zoom += 1f;
+        if (Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.KeypadMinus)) zoom -= 1f;
+        if (turn != 0f) camera.Rotate(turn * KeyTurnRate * _sensitivityMulti);
+        if (zoom != 0f) camera.Zoom(zoom * KeyZoomRate);
+        if (Input.GetKey(KeyCode.Q)) camera.ResetCamera();
     }
 
     // ---- touch path ----
@@ -207,8 +230,6 @@ public class GlobalInputHandler : Component
         float wheel = Input.GetAxis(ScrollWheelAxis);
         if (wheel > 0f) camera?.ZoomByStep(WheelZoomDelta);
         else if (wheel < 0f) camera?.ZoomByStep(-WheelZoomDelta);
-
-        if (Input.GetKey(KeyCode.Q)) camera?.ResetCamera();
 
         if (Input.GetMouseButtonDown(0))
         {

@@ -55,6 +55,24 @@ public class MenuManager : Component
         }
     }
 
+    /// <summary>Every frame: Escape closes the open settings or bonus panel (and shows the row again); with
+    /// neither open it does nothing.</summary>
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        if (_settingsPanel != null && _settingsPanel.ActiveSelf)
+        {
+            Input.UseKeyDown(KeyCode.Escape);
+            ShowSettingsPanel(false);
+            ShowLevels();
+        }
+        else if (_bonusPanel != null && _bonusPanel.ActiveSelf)
+        {
+            Input.UseKeyDown(KeyCode.Escape);
+            HideBonusPanel();
+        }
+    }
+
     public void ShowLevels()
     {
         _logoPanel?.SetActive(false);

@@ -65,6 +65,43 @@ public class PanelBase : Component
         GameObject.SetActive(false);
     }
 
+    /// <summary>The button Enter presses: the panel's first shown, interactable button.</summary>
+    public ButtonBase? DefaultButton
+    {
+        get
+        {
+            foreach (var b in _buttons)
+                if (b != null && b.IsAlive && b.Btn.IsActiveAndEnabled && b.Btn.IsInteractable()) return b;
+            return null;
+        }
+    }
+
+    /// <summary>The button Escape presses: the first one that closes the panel (its handler continues or goes
+    /// back to the main panel). Panels without one (win, fail, loading) cannot be closed by a key.</summary>
+    public ButtonBase? CloseButton
+    {
+        get
+        {
+            foreach (var b in _buttons)
+            {
+                if (b == null || !b.IsAlive || !b.Btn.IsActiveAndEnabled || !b.Btn.IsInteractable()) continue;
+                var handler = FindHandler(b.Id);
+                if (handler is ContinueButton or HideSubPanelButton) return b;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>The topmost shown panel with buttons below <paramref name="root"/> (the last one in drawing
+    /// order), or none.</summary>
+    public static PanelBase? Topmost(Component root)
+    {
+        PanelBase? top = null;
+        foreach (var p in root.GetComponentsInChildren<PanelBase>(false))
+            if (p.IsShown && p._buttons.Count > 0) top = p;
+        return top;
+    }
+
     /// <summary>Raises <see cref="OnHide"/>.</summary>
     public virtual void CallHideEvent() => OnHide?.Invoke();
 

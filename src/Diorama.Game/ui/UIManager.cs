@@ -79,6 +79,32 @@ public class UIManager : Component
         if (Instance == this) Instance = null;
     }
 
+    /// <summary>Every frame, the panel keys: Escape presses the close button of the topmost panel, or pauses
+    /// when none is open and the pause button is there; Enter presses the topmost panel's default button.</summary>
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            var top = PanelBase.Topmost(this);
+            if (top != null)
+            {
+                var close = top.CloseButton;
+                if (close != null && close.Btn.Press()) Input.UseKeyDown(KeyCode.Escape);
+            }
+            else if (!IsScreenBlocked && _pausePanel != null && (_mainPanel == null || _mainPanel.ActiveInHierarchy))
+            {
+                Input.UseKeyDown(KeyCode.Escape);
+                Pause();
+            }
+        }
+        // Alt+Enter belongs to the window (fullscreen)
+        if (Input.GetKeyDown(KeyCode.Return) && !Input.GetKey(KeyCode.LeftAlt))
+        {
+            var button = PanelBase.Topmost(this)?.DefaultButton;
+            if (button != null && button.Btn.Press()) Input.UseKeyDown(KeyCode.Return);
+        }
+    }
+
     // ---- the screen block ----
 
     /// <summary>Blocks the screen for a shown panel (kept blocked until that panel and every other blocking panel is hidden).</summary>

@@ -7,6 +7,7 @@ public enum KeyCode
     None = 0, Space, Escape, Return, Tab, Backspace, Q, W, E, R, A, S, D, F, Z, X, C, H, M, P, N,
     Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
     UpArrow, DownArrow, LeftArrow, RightArrow, LeftShift, LeftControl, LeftAlt, F1, F2, F5, F11, F12,
+    KeypadPlus, KeypadMinus, RightShift,
 }
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

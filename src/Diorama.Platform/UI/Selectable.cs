@@ -150,8 +150,17 @@ public sealed class Button : Selectable, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (eventData.Button != PointerButton.Left || !IsActiveAndEnabled || !IsInteractable()) return;
+        if (eventData.Button != PointerButton.Left) return;
+        Press();
+    }
+
+    /// <summary>Clicks the button without a pointer (a key): runs <see cref="OnClick"/> when it is shown and
+    /// interactable, and says whether it did.</summary>
+    public bool Press()
+    {
+        if (!IsActiveAndEnabled || !IsInteractable()) return false;
         OnClick.Invoke(Log);
+        return true;
     }
 }
 

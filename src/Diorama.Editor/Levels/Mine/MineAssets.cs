@@ -116,16 +116,16 @@ public static class MineAssets
     static Node Blast()
     {
         var fx = new Node("Blast");
-        var flash = fx.Child("Flash").Scale(0.6f).Mesh(PrimitiveType.Sphere, Palette.Flash, 12, glow: 2.2f);
+        var flash = fx.Child("Flash").Scale(0.9f).Mesh(PrimitiveType.Sphere, Palette.Flash, 12, glow: 2.2f);
         fx.Child("Sparks").With<ParticleSystem>(new
         {
-            Looping = false, Duration = 0.1f, StartLifetime = 0.7f, StartSpeed = 4.5f, StartSize = 0.16f, EndSizeFactor = 0.3f,
-            StartColor = Palette.SparkHot, EndColor = Palette.SparkFade, RateOverTime = 0f, BurstCount = 45,
+            Looping = false, Duration = 0.1f, StartLifetime = 0.8f, StartSpeed = 5f, StartSize = 0.22f, EndSizeFactor = 0.3f,
+            StartColor = Palette.SparkHot, EndColor = Palette.SparkFade, RateOverTime = 0f, BurstCount = 70,
             ShapeScale = new Vector3(0.3f, 0.3f, 0.3f), GravityModifier = 0.6f, Additive = true,
         });
         fx.Child("Smoke").With<ParticleSystem>(new
         {
-            Looping = false, Duration = 0.4f, StartLifetime = 1.6f, StartSpeed = 0.9f, StartSize = 0.55f, EndSizeFactor = 2.4f,
+            Looping = false, Duration = 0.4f, StartLifetime = 1.6f, StartSpeed = 0.9f, StartSize = 0.7f, EndSizeFactor = 2.6f,
             StartColor = Palette.Smoke, EndColor = Palette.SmokeFade, RateOverTime = 40f, BurstCount = 18,
             ShapeScale = new Vector3(0.6f, 0.4f, 0.6f), GravityModifier = -0.08f,
         });

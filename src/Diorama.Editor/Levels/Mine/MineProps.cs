@@ -127,7 +127,9 @@ public static class MineProps
         lamp.Box("Foot", V(-0.42f, 1.16f, 0), V(0.28f, 0.04f, 0.28f), Palette.Iron);
         var glow = lamp.Child("Glow").Inactive();
         glow.Child("Flame").At(-0.42f, 1.35f, 0).Scale(0.25f, 0.185f, 0.25f).Mesh(PrimitiveType.Cylinder, Palette.LampFlame, 10, glow: 2f);
-        glow.Child("Halo").At(-0.42f, 1.35f, 0).Scale(0.9f).Mesh(PrimitiveType.Sphere, Palette.LampHalo, 12, glow: 0.7f);
+        // the halo flickers now and then, as a flame does
+        glow.Child("Halo").At(-0.42f, 1.35f, 0).Scale(0.9f).Mesh(PrimitiveType.Sphere, Palette.LampHalo, 12, glow: 0.7f)
+            .With<RandomScalingAnim>(new { _minScaleMulti = 1.04f, _maxScaleMulti = 1.12f, _minDelay = 0.3f, _maxDelay = 1.2f, _animChance = 0.8f });
         return glow;
     }
 
