@@ -75,6 +75,21 @@ public sealed class SceneControllerTests : LevelTest
         Assert.Equal(expected, ActiveScene);
     }
 
+    [Theory]
+    [InlineData(new[] { 8, 9 }, 10, 10)]                         // the locations after 8 and 9 are built: the win opens 10 and leads there
+    [InlineData(new[] { 8, 9, 10, 11, 12, 13 }, 8, 8)]           // nothing built after: the first unbuilt slot's "to be continued"
+    public void A_location_still_being_built_never_stands_in_the_way(int[] unbuilt, int unlocked, int next)
+    {
+        var names = Enumerable.Range(0, 15).Select(i => i == 0 ? "Menu" : "Scene" + i).ToArray();
+        Engine.Scenes.SetBuildList(names.Select((n, i) => new SceneEntry(n, unbuilt.Contains(i) ? SceneController.PlaceholderScene : n)));
+        Play();
+        Controller.Win();
+        Assert.Equal(unlocked, PlayerData.GetLastUnlockedLevel());
+        Controller.LoadNextLevel();
+        Host.StepFrames(2);
+        Assert.Equal(next, ActiveScene);
+    }
+
     [Fact]
     public void The_last_regular_level_reports_at_every_win()
     {

@@ -87,6 +87,13 @@ public static class PlayerData
         Prefs.Save();
     }
 
+    /// <summary>Opens every regular level up to <paramref name="levelIndex"/> (nothing when it is open already).</summary>
+    public static void UnlockLevel(int levelIndex)
+    {
+        if (GetLastUnlockedLevel() >= levelIndex) return;
+        SetAndSave(LastUnlockedKey, levelIndex);
+    }
+
     public static bool IsLevelComplete(int sceneBuildIndex) => GetFlag(Key(CompleteLevelKey, sceneBuildIndex));
 
     /// <summary>Levels below 5 are never locked; others while the last unlocked level is below them.</summary>

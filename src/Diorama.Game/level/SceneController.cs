@@ -235,6 +235,10 @@ public class SceneController : Component
         {
             if (!PlayerData.IsLevelComplete(level)) ReportComplete(analytics, level);
             PlayerData.SetLevelComplete(level);
+            // a location still being built never stands in the way: the next built one opens as well
+            int open = PlayerData.GetLastUnlockedLevel();
+            while (open <= LastRegularLevel && !IsSceneBuilt(Engine, open)) open++;
+            if (open <= LastRegularLevel) PlayerData.UnlockLevel(open);
             if (level == LastRegularLevel)
                 analytics?.ReportLastLevelComplete(PlayerData.GetTotalHintsUsed(), PlayerData.GetFoundObjectsCount(HiddenObjectName));
         }
@@ -300,10 +304,28 @@ public class SceneController : Component
             LoadScene(MenuScene);
             return;
         }
-        int next = level + 1;
-        if (PlayerData.IsBonusLevel(next) && !PlayerData.IsBonusLevelUnlocked(next)) next = level + 2;
-        if (next < Engine.Scenes.SceneCount) LoadScene(next);
+        // the next built location (a locked bonus level passed over); when only locations still being built follow,
+        // the first of them (its slot holds the "to be continued" screen); after the last scene, the menu
+        int count = Engine.Scenes.SceneCount, next = level + 1, placeholder = -1;
+        for (; next < count; next++)
+        {
+            if (PlayerData.IsBonusLevel(next) && !PlayerData.IsBonusLevelUnlocked(next)) continue;
+            if (IsSceneBuilt(Engine, next)) break;
+            if (placeholder < 0) placeholder = next;
+        }
+        if (next < count) LoadScene(next);
+        else if (placeholder >= 0) LoadScene(placeholder);
         else LoadScene(MenuScene);
+    }
+
+    /// <summary>The scene a build-list slot points at until its location is built.</summary>
+    public const string PlaceholderScene = "!Levels/ToBeContinued";
+
+    /// <summary>Whether build index <paramref name="index"/> holds a scene of its own (not the placeholder).</summary>
+    public static bool IsSceneBuilt(Engine? engine, int index)
+    {
+        var list = engine?.Scenes.BuildList;
+        return list != null && index >= 0 && index < list.Count && list[index].Path != PlaceholderScene;
     }
 
     public void LoadScene(int sceneIndex)

@@ -4,7 +4,7 @@ using Diorama.Platform;
 namespace Diorama.Game;
 
 /// <summary>One location of the menu's row: its model, its caption while focused and its locked, unlocked or
-/// complete look. A location whose build-list slot still holds the placeholder scene (<see cref="PlaceholderScene"/>) is
+/// complete look. A location whose build-list slot still holds the placeholder scene (<see cref="SceneController.PlaceholderScene"/>) is
 /// not built yet: it shows "coming soon", always looks locked and never opens.</summary>
 public class LocationItem : Component
 {
@@ -26,15 +26,8 @@ public class LocationItem : Component
     MeshRenderer[]? _modelParts;
     Material[][]? _partMaterials;
 
-    /// <summary>The scene a build-list slot points at until its location is built.</summary>
-    public const string PlaceholderScene = "!Levels/ToBeContinued";
-
-    /// <summary>Whether build index <paramref name="index"/> holds a scene of its own (not the placeholder).</summary>
-    public static bool IsSceneBuilt(int index)
-    {
-        var list = Diorama.Platform.Engine.Current?.Scenes.BuildList;
-        return list != null && index >= 0 && index < list.Count && list[index].Path != PlaceholderScene;
-    }
+    /// <summary>Whether build index <paramref name="index"/> holds a scene of its own (see <see cref="SceneController.IsSceneBuilt"/>).</summary>
+    public static bool IsSceneBuilt(int index) => SceneController.IsSceneBuilt(Diorama.Platform.Engine.Current, index);
 
     public int SceneIndex => _sceneBuildIndex;
     public MeshRenderer? Rend => _modelRend;

@@ -267,7 +267,7 @@ public static class LibraryLevel
                 (papers, 0.15f), (candle, 0.15f), (fan, 0.15f), (brazier, 0.15f), (fireplace, 0.2f), (letters, 0.15f), (floorFire, 0.1f), (orb, 0f)])
             .Hints([(lamp, 1), .. blueBooks.Select(b => (b, 1)), (lever, 1), (looseCase, 1), (fan, 1), (candle, 1), (papers, 3), (orb, 2)])
             // the hidden battery sits on the sill outside, under the fan
-            .Battery(new Vector3(4.6f, 0.15f, 4.7f), new Vector3(0, 200, 0), 1.4f)
+            .Battery(new Vector3(3.85f, 0.5f, 4.68f), new Vector3(0, 200, 0), 1.4f)
             .Music(0.45f);
     }
 }

@@ -146,6 +146,18 @@ public static class LibraryProps
                 .Mesh(PrimitiveType.Cube, i == 0 ? Palette.Red : Palette.Cream);
         fan.Child("Sill").At(1.3f, -5.05f, 0.25f).Scale(3.4f, 0.1f, 0.6f).Mesh(PrimitiveType.Cube, Palette.Stone);
         fan.Child("Crate").At(1.3f, -4.75f, 0.3f).Scale(0.5f).Mesh(PrimitiveType.Cube, Palette.Plank);
+        fan.Child("Barrel").At(-0.9f, -4.8f, 0.35f).Scale(0.5f, 0.3f, 0.5f).Mesh(PrimitiveType.Cylinder, Palette.Wood, 14);
+        // a lantern by the fan lights the back of the library; ivy climbs the wall
+        fan.Child("LanternBracket").At(-1.45f, 0.35f, 0.12f).Scale(0.05f, 0.05f, 0.25f).Mesh(PrimitiveType.Cube, Palette.Iron);
+        fan.Child("Lantern").At(-1.45f, 0.2f, 0.25f).Scale(0.18f, 0.26f, 0.18f).Mesh(PrimitiveType.Cylinder, Palette.LampFlame, 8, glow: 1.5f)
+            .With<RandomScalingAnim>(new { _minScaleMulti = 1.04f, _maxScaleMulti = 1.1f, _minAnimTime = 0.1f, _maxAnimTime = 0.2f, _minDelay = 0.2f, _maxDelay = 0.8f, _animChance = 0.6f });
+        fan.Child("LanternGlow").At(-1.45f, 0.2f, 0.1f).Scale(1.4f, 1.4f, 0.02f).Mesh(PrimitiveType.Sphere, Palette.LampHalo, 16, glow: 0.5f);
+        var rnd = new Random(9);
+        for (int i = 0; i < 14; i++)
+        {
+            float x = -4.2f + i * 0.32f + (float)rnd.NextDouble() * 0.2f, y = -5.0f + (float)rnd.NextDouble() * (0.6f + MathF.Sin(i * 0.6f) * 1.2f + 1.2f);
+            fan.Child("Ivy" + i).At(x, y, 0.05f).Scale(0.35f + (float)rnd.NextDouble() * 0.3f).Mesh(PrimitiveType.Sphere, i % 3 == 0 ? Palette.LeafLight : Palette.Leaf, 8);
+        }
         return blades;
     }
 
