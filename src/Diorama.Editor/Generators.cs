@@ -29,6 +29,7 @@ public static class Generators
         Level("mine", "the Mine, its palette, belt, templates and clips", MineLevel.Generate, "Mine", MineLevel.ScenePath),
         Level("farm", "the Farm, with its show-up dummies", Levels.FarmLevel.Generate, "Farm", Levels.FarmLevel.ScenePath),
         Level("oilfield", "the Oil field, with its show-up dummies, checkpoint variant, pump clips and rubble", Levels.OilField.OilFieldLevel.Generate, "OilField", Levels.OilField.OilFieldLevel.ScenePath),
+        Level("witchhut", "the Witch's hut, with its show-up dummies, text guide, notice and recipe board", Levels.WitchHut.WitchHutLevel.Generate, "WitchHut", Levels.WitchHut.WitchHutLevel.ScenePath),
         Level("rescue", "the Rescue, with its show-up dummies and its explosion template", RescueLevel.Generate, "Rescue", RescueLevel.ScenePath),
         Level("library", "the Library, its book and sheet templates and materials, with its show-up dummies", LibraryLevel.Generate, "Library", LibraryLevel.ScenePath),
     ];

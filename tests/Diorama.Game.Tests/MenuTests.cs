@@ -223,6 +223,18 @@ public class MenuTests : IDisposable
         Assert.Empty(_host.Log.Errors);
     }
 
+    [Fact]
+    public void The_settings_replay_the_tutorial_from_its_first_lesson_whatever_the_progress()
+    {
+        OpenMenuAtRow();
+        _host.Tap(PointOf("LevelsPanel/SelectLevelPanel/SettingsButton"));
+        _host.StepFrames(2);
+        _host.Tap(PointOf("SettingsPanel/Window/Tutorial"));
+        Assert.True(_host.StepUntil(() => _host.Scenes.ActiveSceneIndex == 1, 120), "the tap lesson did not load");
+        Assert.Equal(3, PlayerData.GetTutorialProgress());
+        Assert.Empty(_host.Log.Errors);
+    }
+
     void PressKey(KeyCode key)
     {
         _host.Input.SetKey(key, true);

@@ -61,6 +61,7 @@ public sealed class LevelSkeleton
     Node _sun = new Node("Sun").Rot(50, -30, 0).With<Light>(new { Intensity = 1f });
     Node? _hints, _battery, _music, _checkpoints;
     float? _failPanelDelay;
+    bool _ratePanel;
     (Node node, float delay)[] _showUp = [];
     Vector3 _pivot; float _pitch = 24, _yaw, _distance = 14, _minZoom = 8, _maxZoom = 20, _fov = 42, _minPitch = 4, _maxPitch = 60;
     Color _background = Palette.Black;
@@ -141,6 +142,9 @@ public sealed class LevelSkeleton
     /// <summary>Seconds between a fail and its panel (0 when not given).</summary>
     public LevelSkeleton FailPanelDelay(float seconds) { _failPanelDelay = seconds; return this; }
 
+    /// <summary>The level's first win offers the rating panel (once per player); closing it loads the next level.</summary>
+    public LevelSkeleton RatePanel() { _ratePanel = true; return this; }
+
     /// <summary>Another object at the top of the scene (after the level UI, before the hints).</summary>
     public LevelSkeleton Add(Node node) { _extra.Add(node); return this; }
 
@@ -168,6 +172,7 @@ public sealed class LevelSkeleton
         };
         if (_checkpoints != null) controller["_checkpointsHolder"] = J.Value(_checkpoints);
         if (_failPanelDelay is float delay) controller["_failPanelShowDelay"] = J.Value(delay);
+        if (_ratePanel) controller["_showRatePanel"] = true;
         var level = new Node("Level")
             .With<SceneController>(controller)
             .With<Linker>(new { _sceneCamera = Rig });

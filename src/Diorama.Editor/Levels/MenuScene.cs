@@ -78,11 +78,11 @@ public static class MenuScene
     }
 
     /// <summary>A wide settings button: its first child is the icon the mute handlers swap.</summary>
-    static Node SettingsRow(Node parent, string name, string caption, string? icon, string id, float y)
+    static Node SettingsRow(Node parent, string name, string caption, string? icon, string id, float y, string? key = null)
     {
         var b = Tap(Pill(parent, name, 0, y, 620, 110, Accent).With<Button>().With<ButtonBase>(new { _id = id }));
         if (icon != null) Icon(b, "Icon", icon, -240, 0, 60, Dark);
-        Label(b, "Caption", caption, caption, icon != null ? 0 : -120, 0, icon != null ? 360 : 300, 90, 44, Dark, 1);
+        Label(b, "Caption", caption, key ?? caption, icon != null ? 0 : -120, 0, icon != null ? 360 : 300, 90, 44, Dark, 1);
         return b;
     }
 
@@ -252,19 +252,22 @@ public static class MenuScene
 
         // the settings panel
         var settings = Stretch(canvas, "SettingsPanel").Inactive();
-        var sWindow = Pill(settings, "Window", 0, 0, 900, 640, Panel);
-        Label(sWindow, "Title", "Settings", "Settings", 0, 230, 800, 110, 76, Accent, 1);
-        var sound = SettingsRow(sWindow, "Sound", "Sound", "Sound", "sound", 80);
-        var music = SettingsRow(sWindow, "Music", "Music", "Music", "music", -50);
-        var language = SettingsRow(sWindow, "Language", "Language", null, "language", -180);
+        var sWindow = Pill(settings, "Window", 0, 0, 900, 780, Panel);
+        Label(sWindow, "Title", "Settings", "Settings", 0, 300, 800, 110, 76, Accent, 1);
+        var sound = SettingsRow(sWindow, "Sound", "Sound", "Sound", "sound", 150);
+        var music = SettingsRow(sWindow, "Music", "Music", "Music", "music", 20);
+        var language = SettingsRow(sWindow, "Language", "Language", null, "language", -110);
+        // replays the lessons from the first one, whatever the progress
+        var tutorial = SettingsRow(sWindow, "Tutorial", "Replay the tutorial", "Play", "tutorial", -240, "ReplayTutorial");
         var languageName = Rect(language, "Name", 150, 0, 260, 90).With<Text>(new { Value = "ENGLISH", FontSize = 40, Color = Dark, FontStyle = 1, Alignment = (int)TextAnchor.MiddleRight, RaycastTarget = false });
         sWindow.With<SoundButton>(new JsonObject { ["_id"] = "sound", ["_buttonImages"] = new JsonArray(J.Asset("UI/Icons/SoundOff"), J.Asset("UI/Icons/Sound")) })
             .With<MusicButton>(new JsonObject { ["_id"] = "music", ["_buttonImages"] = new JsonArray(J.Asset("UI/Icons/MusicOff"), J.Asset("UI/Icons/Music")) })
             .With<SwitchLanguageButton>(new JsonObject { ["_id"] = "language", ["_languageNameText"] = J.Ref<Text>(languageName) })
+            .With<OpenTutorialButton>(new { _id = "tutorial" })
             .With<PanelBase>(new JsonObject
             {
-                ["_buttons"] = new JsonArray(J.Ref<ButtonBase>(sound), J.Ref<ButtonBase>(music), J.Ref<ButtonBase>(language)),
-                ["_handlers"] = new JsonArray(J.Ref<SoundButton>(sWindow), J.Ref<MusicButton>(sWindow), J.Ref<SwitchLanguageButton>(sWindow)),
+                ["_buttons"] = new JsonArray(J.Ref<ButtonBase>(sound), J.Ref<ButtonBase>(music), J.Ref<ButtonBase>(language), J.Ref<ButtonBase>(tutorial)),
+                ["_handlers"] = new JsonArray(J.Ref<SoundButton>(sWindow), J.Ref<MusicButton>(sWindow), J.Ref<SwitchLanguageButton>(sWindow), J.Ref<OpenTutorialButton>(sWindow)),
             });
         RoundButton(sWindow, "Close", "Close", -40, -40, 1, 1, Click(Call(menu, "ShowSettingsPanel", false), Call(menu, "ShowLevels")));
 

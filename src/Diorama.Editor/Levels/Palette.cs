@@ -112,6 +112,26 @@ public static class Palette
     public static readonly Color Floorboard = new(0.46f, 0.30f, 0.19f);
     public static readonly Color Ember = new(1f, 0.55f, 0.18f);
 
+    // ---- the witch's hut ----
+    /// <summary>The hut's twilight sky and its rosy horizon.</summary>
+    public static readonly Color WitchSky = new(0.24f, 0.2f, 0.38f);
+    public static readonly Color WitchHorizon = new(0.86f, 0.52f, 0.46f);
+    /// <summary>Straw thatch and the dark pines around the clearing (its moss is the mine's).</summary>
+    public static readonly Color Thatch = new(0.70f, 0.55f, 0.33f);
+    public static readonly Color Pine = new(0.20f, 0.38f, 0.30f);
+    public static readonly Color PineLight = new(0.28f, 0.48f, 0.34f);
+    /// <summary>The colours the brew takes as it is made, and the grey of a spoiled one.</summary>
+    public static readonly Color BrewGreen = new(0.36f, 0.82f, 0.34f);
+    public static readonly Color BrewViolet = new(0.62f, 0.34f, 0.86f);
+    public static readonly Color BrewBlue = new(0.26f, 0.56f, 0.96f);
+    public static readonly Color BrewSoot = new(0.22f, 0.2f, 0.2f);
+    /// <summary>The glowing mushroom's cyan cap and the raven's blue-black.</summary>
+    public static readonly Color Glowcap = new(0.36f, 0.92f, 0.86f);
+    public static readonly Color RavenBlack = new(0.14f, 0.14f, 0.2f);
+    /// <summary>The cat's smoky fur and its amber eyes.</summary>
+    public static readonly Color CatFur = new(0.2f, 0.18f, 0.24f);
+    public static readonly Color CatEye = new(1f, 0.78f, 0.2f);
+
     // ---- skies ----
     /// <summary>A night-blue painted sky (the Theater's backdrop).</summary>
     public static readonly Color Night = new(0.13f, 0.16f, 0.34f);

@@ -146,6 +146,10 @@ public sealed class AutoPlayer
             }
             _winTime += dt;
             if (!WholeGame && _winTime >= WinPlayOut) Finish();
+            // a first win may offer the rating panel, which waits to be closed: playing on, say "not now"
+            else if (WholeGame && _winTime >= WinPlayOut && _pause <= 0f && UIManager.Instance is { IsAlive: true } ui
+                && PanelBase.Topmost(ui)?.CloseButton is { } close)
+                Press(close.GetComponent<RectTransform>(), "the rating panel's close button");
             return;
         }
         Watch(controller);

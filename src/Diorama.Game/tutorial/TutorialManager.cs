@@ -7,6 +7,9 @@ namespace Diorama.Game;
 /// <c>_startDelay</c> seconds after the level is ready; when the action of the shown text happens the text goes,
 /// and the next comes <c>_elementsDelay</c> seconds later. An action done early is struck from the list silently
 /// (the pause restarts). With the list empty nothing more is shown.
+/// <para>With <c>_localizeTexts</c> set, each text is a key of the localization table: the guide shows the key's
+/// text in the player's language and rewrites it when the language changes. Left clear, the texts are shown as
+/// they are written.</para>
 /// </summary>
 public class TutorialManager : Component
 {
@@ -17,12 +20,15 @@ public class TutorialManager : Component
     [SceneData] List<ObjectActionNamed> _actionList = new();
     [SceneData] List<string> _tutorialTexts = new();
     [SceneData] bool _waitForScene = true;
+    [SceneData] bool _localizeTexts = false;
     int _activeTutorialIndex = -1;
     bool _waitForNext;
     float _delayTimer;
     readonly Action<InteractiveObject, int, ActionTriggerType, bool> _onActionTrigger;
+    readonly Action _onLanguageChanged;
+    bool _listensToLanguage;
 
-    public TutorialManager() { _onActionTrigger = OnActionTrigger; }
+    public TutorialManager() { _onActionTrigger = OnActionTrigger; _onLanguageChanged = ShowText; }
 
     public int ActiveTutorialIndex => _activeTutorialIndex;
     public int RemainingCount => _actionList.Count;
@@ -44,6 +50,11 @@ public class TutorialManager : Component
         foreach (var entry in _actionList)
             if (entry.Object != null) entry.Object.ActionTriggerEvent += _onActionTrigger;
         _delayTimer = _elementsDelay;
+        if (_localizeTexts)
+        {
+            LocalizationManager.OnLanguageChanged += _onLanguageChanged;
+            _listensToLanguage = true;
+        }
     }
 
     /// <summary>Every frame: waits for the level to be ready, then counts down the pause before the next text.</summary>
@@ -75,8 +86,16 @@ public class TutorialManager : Component
     {
         if (_actionList.Count == 0) return;
         _tutorialPanel?.SetActive(true);
-        if (_tutorialTextField != null) _tutorialTextField.Value = _tutorialTexts[0];
         _activeTutorialIndex = 0;
+        ShowText();
+    }
+
+    /// <summary>Writes the shown entry's text (in the player's language when the texts are keys).</summary>
+    void ShowText()
+    {
+        if (_activeTutorialIndex < 0 || _activeTutorialIndex >= _tutorialTexts.Count || _tutorialTextField == null) return;
+        var text = _tutorialTexts[_activeTutorialIndex];
+        _tutorialTextField.Value = _localizeTexts ? LocalizationManager.GetText(text) : text;
     }
 
     public void HideTutorial()
@@ -111,6 +130,8 @@ public class TutorialManager : Component
 
     protected override void OnDestroy()
     {
+        if (_listensToLanguage) LocalizationManager.OnLanguageChanged -= _onLanguageChanged;
+        _listensToLanguage = false;
         foreach (var entry in _actionList)
             if (entry.Object != null) entry.Object.ActionTriggerEvent -= _onActionTrigger;
     }

@@ -39,7 +39,7 @@ public class RescueLevelTests : IDisposable
         Assert.True(code == 0, string.Join("\n", host.Log.Errors));
         Assert.Empty(host.Log.Errors);
         Assert.True(PlayerData.IsLevelComplete(Rescue));
-        Assert.Equal(Rescue + 1, PlayerData.GetLastUnlockedLevel());
+        Assert.True(PlayerData.GetLastUnlockedLevel() > Rescue);   // the next built location is open
     }
 
     [Fact]
