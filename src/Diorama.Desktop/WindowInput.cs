@@ -15,7 +15,8 @@ public sealed class WindowInput
     readonly PointerTouchEmulator _touch = new();
 
     public bool EmulateTouch { get; set; }
-    /// <summary>False while a script drives the pointer, so the real mouse does not fight it.</summary>
+    /// <summary>False while a script drives the pointer and the keys, so the real mouse and keyboard do not fight it
+    /// (a key the script holds stays down).</summary>
     public bool FeedPointer { get; set; } = true;
 
     static (KeyboardKey, KeyCode)[] BuildKeys()
@@ -49,7 +50,7 @@ public sealed class WindowInput
             float wheel = Raylib.GetMouseWheelMove();
             if (wheel != 0) input.AddWheel(wheel);
             if (EmulateTouch) _touch.Update(input);
+            foreach (var (rl, key) in Keys) input.SetKey(key, Raylib.IsKeyDown(rl));
         }
-        foreach (var (rl, key) in Keys) input.SetKey(key, Raylib.IsKeyDown(rl));
     }
 }

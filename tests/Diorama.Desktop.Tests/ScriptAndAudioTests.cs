@@ -70,12 +70,25 @@ public class InputScriptTests
     [InlineData("# fine\n\ntap 1 two", 3, "is not a number")]
     [InlineData("wait-frames 1.5", 1, "whole number")]
     [InlineData("key Hyper", 1, "unknown key")]
+    [InlineData("key Shift+Hyper 1", 1, "unknown key")]
+    [InlineData("key D -1", 1, "negative")]
     [InlineData("wait -1", 1, "negative")]
     public void Bad_lines_are_reported_with_their_number(string text, int line, string message)
     {
         Assert.Null(InputScript.Parse(text, out var error, "s.txt"));
         Assert.StartsWith($"s.txt:{line}:", error);
         Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void A_key_step_holds_its_keys_together_for_the_given_time()
+    {
+        var (host, _) = Scene();
+        using var __ = host;
+        var player = new InputScriptPlayer(Parse("key Shift+F12 0.3\n"), host.Engine);
+        var held = new List<bool>();
+        while (!player.Finished) { player.BeforeFrame(0.1f); held.Add(host.Input.GetKey(KeyCode.LeftShift) && host.Input.GetKey(KeyCode.F12)); host.Engine.Step(0.1f); }
+        Assert.Equal(new[] { true, true, true, false }, held.Take(4));
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public sealed class InputScript
     static readonly Dictionary<string, (int min, int max)> Arity = new()
     {
         ["wait"] = (1, 1), ["wait-frames"] = (1, 1), ["tap"] = (2, 2), ["tap-object"] = (1, 1), ["hold-object"] = (2, 2),
-        ["swipe-object"] = (3, 3), ["drag"] = (5, 5), ["wheel"] = (1, 1), ["key"] = (1, 1), ["screenshot"] = (1, 1),
+        ["swipe-object"] = (3, 3), ["drag"] = (5, 5), ["wheel"] = (1, 1), ["key"] = (1, 2), ["screenshot"] = (1, 1),
         ["expect-log"] = (1, 1), ["quit"] = (0, 0), ["pinch"] = (3, 3),
     };
 
@@ -62,17 +62,18 @@ public sealed class InputScript
                 return null;
             }
             int firstNumber = cmd is "hold-object" or "swipe-object" ? 1 : 0;
-            if (cmd is not ("tap-object" or "expect-log" or "screenshot" or "key" or "quit"))
+            if (cmd == "key") firstNumber = 1;
+            if (cmd is not ("tap-object" or "expect-log" or "screenshot" or "quit"))
                 for (int a = firstNumber; a < args.Length; a++)
                 {
                     if (!float.TryParse(args[a], NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
                     { error = $"{source}:{i + 1}: \"{args[a]}\" is not a number ({cmd} takes {Usage(cmd)})"; return null; }
-                    if (v < 0 && cmd is "wait" or "wait-frames" or "hold-object" or "pinch" || (cmd == "drag" && a == 4 && v < 0))
+                    if (v < 0 && cmd is "wait" or "wait-frames" or "hold-object" or "pinch" or "key" || (cmd == "drag" && a == 4 && v < 0))
                     { error = $"{source}:{i + 1}: \"{args[a]}\" must not be negative"; return null; }
                 }
             if (cmd == "wait-frames" && !int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
             { error = $"{source}:{i + 1}: wait-frames takes a whole number of frames"; return null; }
-            if (cmd == "key" && ParseKey(args[0]) == KeyCode.None)
+            if (cmd == "key" && ParseKeys(args[0]) is null)
             { error = $"{source}:{i + 1}: unknown key \"{args[0]}\""; return null; }
             steps.Add(new ScriptStep(i + 1, cmd, args, line));
         }
@@ -86,8 +87,15 @@ public sealed class InputScript
     {
         "wait" => "<seconds>", "wait-frames" => "<frames>", "tap" => "<x> <y>", "tap-object" => "<name or path>",
         "hold-object" => "<name> <seconds>", "swipe-object" => "<name> <dx> <dy>", "drag" => "<x1> <y1> <x2> <y2> <seconds>",
-        "wheel" => "<notches>", "key" => "<key name>", "pinch" => "<from-spread> <to-spread> <seconds>", "screenshot" => "<file>", "expect-log" => "<text>", _ => "no arguments",
+        "wheel" => "<notches>", "key" => "<key name>[+<key name>...] [seconds held]", "pinch" => "<from-spread> <to-spread> <seconds>", "screenshot" => "<file>", "expect-log" => "<text>", _ => "no arguments",
     };
+
+    /// <summary>Keys pressed together, by their names joined with "+" ("Shift+F12"); null when one is unknown.</summary>
+    public static KeyCode[]? ParseKeys(string names)
+    {
+        var keys = names.Split('+', StringSplitOptions.RemoveEmptyEntries).Select(ParseKey).ToArray();
+        return keys.Length == 0 || keys.Contains(KeyCode.None) ? null : keys;
+    }
 
     /// <summary>A key by its name ("Space", "q", "Escape", "F11", "Enter", "1", "Up" ...); None when unknown.</summary>
     public static KeyCode ParseKey(string name)
@@ -192,7 +200,7 @@ public sealed class InputScriptPlayer
     // state of the current step
     int _phase, _frames, _turns;
     double _elapsed, _duration;
-    KeyCode _key;
+    KeyCode[] _keys = Array.Empty<KeyCode>();
     readonly PointerGesture _gesture = new();
     readonly PointerTouchEmulator _touch = new();
 
@@ -327,8 +335,23 @@ public sealed class InputScriptPlayer
                 if (_phase == 0) { input.AddWheel(F(s.Args[0])); _phase = 1; return false; }
                 return true;
             case "key":
-                if (_phase == 0) { _key = InputScript.ParseKey(s.Args[0]); input.SetKey(_key, true); _phase = 1; return false; }
-                if (_phase == 1) { input.SetKey(_key, false); _phase = 2; return false; }
+                // held for the given seconds (one frame without), then released; the next step waits a frame
+                if (_phase == 0)
+                {
+                    _keys = InputScript.ParseKeys(s.Args[0]) ?? Array.Empty<KeyCode>();
+                    _duration = s.Args.Length > 1 ? F(s.Args[1]) : 0;
+                    foreach (var k in _keys) input.SetKey(k, true);
+                    _phase = 1;
+                    _elapsed = dt;
+                    return false;
+                }
+                if (_phase == 1)
+                {
+                    if (_elapsed + 1e-5 < _duration) { _elapsed += dt; return false; }
+                    foreach (var k in _keys) input.SetKey(k, false);
+                    _phase = 2;
+                    return false;
+                }
                 return true;
             case "screenshot":
                 // the picture is the frame drawn next, before any input of the steps after this one
