@@ -283,7 +283,8 @@ public static class TutorialLevels
         /// <summary>A hint graphic below the level UI, hidden until the lesson shows it: two icons and a line of text.</summary>
         public Node Hint(string name, string text, string iconA, string iconB)
         {
-            var hint = UiRect(_level.LevelUI, name, 0.5f, 0f, 0, 150, 980, 150).Inactive();
+            // under the level's panels, like the lesson card
+            var hint = UiRect(_level.LevelUI, name, 0.5f, 0f, 0, 150, 980, 150).Inactive().With<UnderPanels>();
             hint.With<Image>(new { Color = Dusk, CornerRadius = 60f, RaycastTarget = false });
             UiRect(hint, "IconA", 0, 0.5f, 80, 0, 90, 90).With<Image>(new { Color = Paper, Sprite = J.Asset(iconA), PreserveAspect = true, RaycastTarget = false });
             UiRect(hint, "IconB", 1, 0.5f, -80, 0, 90, 90).With<Image>(new { Color = Paper, Sprite = J.Asset(iconB), PreserveAspect = true, RaycastTarget = false });

@@ -15,12 +15,7 @@ public class TutorialPanel : PanelBase
     /// opens over it rather than under it.</summary>
     public override void Show()
     {
-        var main = UIManager.Instance?.MainPanel;
-        if (main != null && main.Transform.Parent == Transform.Parent)
-        {
-            int below = main.Transform.GetSiblingIndex() + 1;
-            if (Transform.GetSiblingIndex() > below) Transform.SetSiblingIndex(below);
-        }
+        UnderPanels.PlaceUnderPanels(Transform);
         base.Show();
     }
 
