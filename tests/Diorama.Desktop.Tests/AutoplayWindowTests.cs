@@ -3,7 +3,6 @@ namespace Diorama.Desktop.Tests;
 /// <summary>The autoplay and scripts in the real window and the real executable.</summary>
 public class AutoplayWindowTests
 {
-    static string ShippedContent() => Path.Combine(Path.GetDirectoryName(GameProcess.ExecutablePath())!, "content");
 
     [Fact]
     public void Headless_autoplay_wins_the_theater_exits_0_and_the_save_records_it()
@@ -12,7 +11,7 @@ public class AutoplayWindowTests
         try
         {
             var data = Path.Combine(root, "data");
-            var run = GameProcess.Run(ShippedContent(), data, true, "--headless", "--dt", "0.0166667", "--scene", "4", "--autoplay");
+            var run = GameProcess.Run(GameProcess.ShippedContent(), data, true, "--headless", "--dt", "0.0166667", "--scene", "4", "--autoplay");
             Assert.True(run.ExitCode == 0, run.Output + run.Errors);
             Assert.Contains("Autoplay: Theater (scene 4) won", run.Output);
             Assert.Matches("\"CompleteLevel4\": *1", File.ReadAllText(Path.Combine(data, "prefs.json")));
@@ -27,14 +26,14 @@ public class AutoplayWindowTests
         Directory.CreateDirectory(root);
         try
         {
-            var run = GameProcess.Run(ShippedContent(), Path.Combine(root, "data"), false, "--scene", "1", "--autoplay", "--dt", "0.0166667", "--size", "640x360");
+            var run = GameProcess.Run(GameProcess.ShippedContent(), Path.Combine(root, "data"), false, "--scene", "1", "--autoplay", "--dt", "0.0166667", "--size", "640x360");
             Assert.True(run.ExitCode == 0, run.Output + run.Errors);
             Assert.Contains("Autoplay: TapLesson (scene 1) won", run.Output);
 
             var shot = Path.Combine(root, "quit.png");
             var script = Path.Combine(root, "s.txt");
             File.WriteAllText(script, $"wait-frames 3\nscreenshot {shot}\nquit\n");
-            run = GameProcess.Run(ShippedContent(), Path.Combine(root, "data"), false, "--scene", "1", "--script", script, "--size", "640x360");
+            run = GameProcess.Run(GameProcess.ShippedContent(), Path.Combine(root, "data"), false, "--scene", "1", "--script", script, "--size", "640x360");
             Assert.True(run.ExitCode == 0, run.Output + run.Errors);
             Assert.True(File.Exists(shot), run.Output);
             Assert.Equal(640, Png.Read(shot).Width);

@@ -27,6 +27,9 @@ static class GameProcess
         return Path.Combine(here, "Diorama.dll");
     }
 
+    /// <summary>The content folder copied beside the built game.</summary>
+    public static string ShippedContent() => Path.Combine(Path.GetDirectoryName(ExecutablePath())!, "content");
+
     public sealed record Result(int ExitCode, string Output, string Errors);
 
     public static Result Run(string contentDir, string dataDir, bool removeDisplay, params string[] args)

@@ -3,7 +3,6 @@ namespace Diorama.Desktop.Tests;
 /// <summary>The lessons in the real window: the level's panels open over the lesson card.</summary>
 public class LessonWindowTests
 {
-    static string ShippedContent() => Path.Combine(Path.GetDirectoryName(GameProcess.ExecutablePath())!, "content");
 
     [WindowFact]
     public void The_pause_panel_opens_over_the_lesson_card_and_the_skip_button()
@@ -16,7 +15,7 @@ public class LessonWindowTests
             var paused = Path.Combine(root, "paused.png");
             var script = Path.Combine(root, "pause.txt");
             File.WriteAllText(script, $"wait 3\nscreenshot {before}\ntap 64 64\nwait 1\nscreenshot {paused}\nwait-frames 2\nquit\n");
-            var run = GameProcess.Run(ShippedContent(), Path.Combine(root, "data"), false,
+            var run = GameProcess.Run(GameProcess.ShippedContent(), Path.Combine(root, "data"), false,
                 "--scene", "1", "--dt", "0.0166667", "--size", "1280x720", "--script", script);
             Assert.True(run.ExitCode == 0, run.Output + run.Errors);
             Assert.DoesNotContain("[error]", run.Output + run.Errors);

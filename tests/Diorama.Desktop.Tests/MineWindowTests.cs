@@ -7,14 +7,13 @@ namespace Diorama.Desktop.Tests;
 /// <summary>The Mine in the real window: the hill stands whole, then the lantern's tap cuts it open.</summary>
 public class MineWindowTests
 {
-    static string ShippedContent() => Path.Combine(Path.GetDirectoryName(GameProcess.ExecutablePath())!, "content");
 
     /// <summary>The flat colours the cut paints inside the hill: the cells of its palette.</summary>
     static readonly (int r, int g, int b)[] Cells = ReadPalette();
 
     static (int, int, int)[] ReadPalette()
     {
-        var png = Png.Read(Path.Combine(ShippedContent(), "Resources", "Textures", "Mine", "Palette.png"));
+        var png = Png.Read(Path.Combine(GameProcess.ShippedContent(), "Resources", "Textures", "Mine", "Palette.png"));
         var cells = new List<(int, int, int)>();
         for (int cy = 0; cy < 2; cy++) for (int cx = 0; cx < 4; cx++) cells.Add(png[cx * 4 + 2, cy * 4 + 2]);
         return cells.ToArray();
@@ -34,7 +33,7 @@ public class MineWindowTests
             var cut = Path.Combine(root, "cut.png");
             var script = Path.Combine(root, "cut.txt");
             File.WriteAllText(script, $"wait 6\nscreenshot {whole}\nwait 0.1\ntap-object MainHolder/Root/Lantern\nwait 2.5\nscreenshot {cut}\nwait 0.1\nquit\n");
-            var run = GameProcess.Run(ShippedContent(), Path.Combine(root, "data"), false,
+            var run = GameProcess.Run(GameProcess.ShippedContent(), Path.Combine(root, "data"), false,
                 "--scene", "Mine", "--dt", "0.0166667", "--size", "1280x720", "--script", script);
             Assert.True(run.ExitCode == 0, run.Output + run.Errors);
             Assert.DoesNotContain("[error]", run.Output + run.Errors);
@@ -42,7 +41,7 @@ public class MineWindowTests
             var after = Png.Read(cut);
 
             // the hill's part of the picture, from where the engine puts its bounds
-            using var host = new GameHost(new EngineOptions { ContentRoot = ShippedContent() });
+            using var host = new GameHost(new EngineOptions { ContentRoot = GameProcess.ShippedContent() });
             host.Scenes.LoadSceneNow(6);
             host.FrameDelta = 0.0166667f;
             host.StepFrames(360);

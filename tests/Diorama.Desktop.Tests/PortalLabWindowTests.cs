@@ -7,7 +7,6 @@ namespace Diorama.Desktop.Tests;
 /// <summary>The portal laboratory in the real window: the lab drawn, and two linked portals in their colours.</summary>
 public class PortalLabWindowTests
 {
-    static string ShippedContent() => Path.Combine(Path.GetDirectoryName(GameProcess.ExecutablePath())!, "content");
 
     const string Script = """
         wait 6
@@ -30,14 +29,14 @@ public class PortalLabWindowTests
             var shot = Path.Combine(root, "lab.png");
             var script = Path.Combine(root, "open.txt");
             File.WriteAllText(script, string.Format(Script, shot));
-            var run = GameProcess.Run(ShippedContent(), Path.Combine(root, "data"), false,
+            var run = GameProcess.Run(GameProcess.ShippedContent(), Path.Combine(root, "data"), false,
                 "--scene", "PortalLab", "--dt", "0.0166667", "--size", "1280x720", "--script", script);
             Assert.True(run.ExitCode == 0, run.Output + run.Errors);
             Assert.DoesNotContain("[error]", run.Output + run.Errors);
             var png = Png.Read(shot);
 
             // where the engine sees the pieces, the picture shows them (the camera does not move in between)
-            using var host = new GameHost(new EngineOptions { ContentRoot = ShippedContent() });
+            using var host = new GameHost(new EngineOptions { ContentRoot = GameProcess.ShippedContent() });
             host.Scenes.LoadSceneNow(5);
             host.FrameDelta = 0.0166667f;
             host.StepSeconds(6);

@@ -7,7 +7,6 @@ namespace Diorama.Desktop.Tests;
 /// <summary>The Rescue in the real window: assembled, and with the helicopter out over the sea stack.</summary>
 public class RescueWindowTests
 {
-    static string ShippedContent() => Path.Combine(Path.GetDirectoryName(GameProcess.ExecutablePath())!, "content");
 
     const string Play = """
         wait 7
@@ -33,17 +32,15 @@ public class RescueWindowTests
             var after = Path.Combine(root, "after.png");
             var script = Path.Combine(root, "play.txt");
             File.WriteAllText(script, $"wait 7\nscreenshot {before}\n" + Play[Play.IndexOf("hold", StringComparison.Ordinal)..] + $"\nscreenshot {after}\nwait 0.1\nquit\n");
-            var run = GameProcess.Run(ShippedContent(), Path.Combine(root, "data"), false,
+            var run = GameProcess.Run(GameProcess.ShippedContent(), Path.Combine(root, "data"), false,
                 "--scene", "Rescue", "--dt", "0.05", "--size", "1280x720", "--script", script);
             Assert.True(run.ExitCode == 0, run.Output + run.Errors);
             Assert.DoesNotContain("[error]", run.Output + run.Errors);
             var first = Png.Read(before);
-            var colours = new HashSet<(int, int, int)>();
-            for (int y = 0; y < first.Height; y += 9) for (int x = 0; x < first.Width; x += 9) colours.Add(first[x, y]);
-            Assert.True(colours.Count > 60, $"the picture looks blank ({colours.Count} colours)");
+            SceneShot.AssertNotBlank(first);
 
             // where the engine sees the props, the picture shows them
-            using var host = new GameHost(new EngineOptions { ContentRoot = ShippedContent() });
+            using var host = new GameHost(new EngineOptions { ContentRoot = GameProcess.ShippedContent() });
             host.FrameDelta = 0.05f;
             host.Scenes.LoadSceneNow(10);
             host.StepSeconds(7);

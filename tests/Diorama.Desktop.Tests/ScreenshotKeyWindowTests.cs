@@ -4,7 +4,6 @@ namespace Diorama.Desktop.Tests;
 /// notice naming it.</summary>
 public class ScreenshotKeyWindowTests
 {
-    static string ShippedContent() => Path.Combine(Path.GetDirectoryName(GameProcess.ExecutablePath())!, "content");
 
     [WindowFact]
     public void F12_writes_the_picture_without_the_interface_into_the_pictures_folder_and_names_it_on_screen()
@@ -18,7 +17,7 @@ public class ScreenshotKeyWindowTests
             var script = Path.Combine(root, "f12.txt");
             // the pause panel is open when F12 is pressed; the window's own picture is taken while the notice shows
             File.WriteAllText(script, $"wait 3\ntap 64 64\nwait 1\nkey F12\nwait 0.5\nscreenshot {window}\nwait 1.1\nkey Shift+F12\nwait-frames 2\nquit\n");
-            var run = GameProcess.Run(ShippedContent(), Path.Combine(root, "data"), false,
+            var run = GameProcess.Run(GameProcess.ShippedContent(), Path.Combine(root, "data"), false,
                 new Dictionary<string, string> { ["XDG_PICTURES_DIR"] = pictures },
                 "--scene", "1", "--dt", "0.0166667", "--size", "1280x720", "--script", script);
             Assert.True(run.ExitCode == 0, run.Output + run.Errors);

@@ -6,7 +6,6 @@ namespace Diorama.Desktop.Tests;
 /// <summary>The Theater in the real window: a tap the chain refuses still answers where the object is drawn.</summary>
 public class TouchAnswerWindowTests
 {
-    static string ShippedContent() => Path.Combine(Path.GetDirectoryName(GameProcess.ExecutablePath())!, "content");
 
     [WindowFact]
     public void A_refused_tap_on_the_winch_wiggles_it_on_screen_and_leaves_the_rest_still()
@@ -20,12 +19,12 @@ public class TouchAnswerWindowTests
             var script = Path.Combine(root, "refuse.txt");
             // the winch takes a hold only once the curtains are open: a tap now is refused
             File.WriteAllText(script, $"wait 5\nscreenshot {before}\ntap-object MainHolder/Root/Winch\nwait-frames 5\nscreenshot {during}\nwait-frames 2\nquit\n");
-            var run = GameProcess.Run(ShippedContent(), Path.Combine(root, "data"), false,
+            var run = GameProcess.Run(GameProcess.ShippedContent(), Path.Combine(root, "data"), false,
                 "--scene", "Theater", "--dt", "0.0166667", "--size", "1280x720", "--script", script);
             Assert.True(run.ExitCode == 0, run.Output + run.Errors);
             Assert.DoesNotContain("[error]", run.Output + run.Errors);
 
-            using var host = new GameHost(new EngineOptions { ContentRoot = ShippedContent() });
+            using var host = new GameHost(new EngineOptions { ContentRoot = GameProcess.ShippedContent() });
             host.Scenes.LoadSceneNow(4);
             host.FrameDelta = 0.0166667f;
             host.StepSeconds(5);
