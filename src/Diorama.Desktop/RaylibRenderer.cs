@@ -25,7 +25,7 @@ namespace Diorama.Desktop;
 /// blurred and added on top), then the screen overlays (UI), then the frame is shown. Must be created
 /// after the window is open.
 /// </summary>
-public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
+public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
 {
     const int ShadowSize = 2048;
     const int ShadowSlot = 10;
@@ -38,6 +38,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
     readonly List<IScreenOverlay> _overlays = new();
     readonly List<(Renderer r, float dist)> _transparent = new();
     readonly List<MeshRenderer> _opaque = new();
+    InstancePass? _opaquePass;
     readonly HashSet<PMesh> _tooBig = new(ReferenceEqualityComparer.Instance);
     RenderTexture2D _shadow;
     Texture2D _particleTexture;
@@ -110,6 +111,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         Raylib.UnloadImage(dot);
         Raylib.SetTextureFilter(_particleTexture, TextureFilter.Bilinear);
         _shadowsReady = _shadow.Id != 0;
+        InitializeInstancing();
         foreach (var o in ScreenOverlays.CreateFor(Engine)) AddOverlay(o);
     }
 
@@ -183,7 +185,8 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
     public override void Render()
     {
         if (_disposed) return;
-        DrawCalls = 0;
+        DrawCalls = 0; Triangles = 0; InstancedCopies = 0; ShadowDrawCalls = 0;
+        _passesUsed = 0;
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         var cams = Engine.FindObjectsOfType<PCamera>().Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToList();
         var light = Light.MainOf(Engine);
@@ -305,28 +308,30 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         Raylib.ClearBackground(RColor.White);
         Begin3D(view, proj);
         Rlgl.DisableBackfaceCulling();
+        _casters.Clear();
         foreach (var r in Engine.FindObjectsOfType<MeshRenderer>())
         {
             if (!r.IsActiveAndEnabled || !r.CastShadows) continue;
             var mat = r.SharedMaterial;
             if (mat != null && mat.IsTransparent) continue;
-            var mesh = MeshOf(r);
-            if (mesh == null) continue;
-            Raylib.DrawMesh(mesh.Value, _depthMat, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+            _casters.Add(r);
         }
+        DrawShadowPass(BuildShadowPass(_casters));
         Rlgl.EnableBackfaceCulling();
         End3D();
         Raylib.EndTextureMode();
         _shadowFrame = FramesDrawn;
     }
     int _shadowFrame = -1;
+    readonly List<MeshRenderer> _casters = new();
     float _shadowTexelWorld;
 
     // ---- scene ----
     static Camera3D _dummy = new() { Position = new Vector3(0, 0, -1), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective };
 
-    static void Begin3D(Matrix4x4 view, Matrix4x4 proj)
+    void Begin3D(Matrix4x4 view, Matrix4x4 proj)
     {
+        _passView = view; _passProj = proj;
         Raylib.BeginMode3D(_dummy);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
@@ -358,7 +363,8 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
             else if (r is MeshRenderer mr) _opaque.Add(mr);
         }
         _opaque.Sort((a, b) => (a.SharedMaterial?.RenderQueue ?? 2000).CompareTo(b.SharedMaterial?.RenderQueue ?? 2000));
-        foreach (var r in _opaque) DrawMeshRenderer(r);
+        _opaquePass = BuildOpaquePass(_opaque);
+        DrawOpaquePass(_opaquePass);
         _transparent.Sort((a, b) =>
         {
             int qa = a.r.SharedMaterial?.RenderQueue ?? 3000, qb = b.r.SharedMaterial?.RenderQueue ?? 3000;
@@ -447,15 +453,11 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         if (mesh == null) return;
         var mat = r.SharedMaterial ?? DefaultMaterial;
         var block = r.PropertyOverrides;
-        var color = block.Colors.TryGetValue("_Color", out var oc) ? oc : mat.Color;
-        color.A *= mat.Alpha;
+        var color = ColorOf(r);
         var emission = EmissionOf(r);
         Raylib.SetShaderValue(_lit, _locEmission, new Vector4(emission.R, emission.G, emission.B, emission.A), ShaderUniformDataType.Vec4);
         var texture = TextureOf(mat, out bool bottomUp);
-        // meshes carry v flipped for top-down images; offsets and scales are given in the engine's v-up space
-        var sc = mat.MainTextureScale; var of = mat.MainTextureOffset;
-        var st = bottomUp ? new Vector4(sc.X, -sc.Y, of.X, sc.Y + of.Y) : new Vector4(sc.X, sc.Y, of.X, 1 - sc.Y - of.Y);
-        Raylib.SetShaderValue(_lit, _locTexST, st, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_lit, _locTexST, TextureST(mat, bottomUp), ShaderUniformDataType.Vec4);
         _litMat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
         _litMat.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         bool cut = ShaderOf(mat) == CrossSectionShader;
@@ -482,6 +484,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         }
         Raylib.DrawMesh(mesh.Value, _litMat, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
         DrawCalls++;
+        Triangles += mesh.Value.TriangleCount;
         if (cut) Rlgl.EnableBackfaceCulling();
         if (additive)
         {
@@ -491,6 +494,23 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
             Rlgl.EnableBackfaceCulling();
         }
         if (special) Gl.DepthFunc(DepthTest.LessEqual);
+    }
+
+    /// <summary>The colour a renderer draws in: its own "_Color" override or its material's, times the material's fade.</summary>
+    static PColor ColorOf(Renderer r)
+    {
+        var mat = r.SharedMaterial ?? DefaultMaterial;
+        var color = r.PropertyOverrides.Colors.TryGetValue("_Color", out var oc) ? oc : mat.Color;
+        color.A *= mat.Alpha;
+        return color;
+    }
+
+    /// <summary>Scale and offset of a material's texture as the shader applies them to the mesh's coordinates.</summary>
+    static Vector4 TextureST(PMaterial mat, bool bottomUp)
+    {
+        // meshes carry v flipped for top-down images; offsets and scales are given in the engine's v-up space
+        var sc = mat.MainTextureScale; var of = mat.MainTextureOffset;
+        return bottomUp ? new Vector4(sc.X, -sc.Y, of.X, sc.Y + of.Y) : new Vector4(sc.X, sc.Y, of.X, 1 - sc.Y - of.Y);
     }
 
     /// <summary>The lit shader every material draws with unless it names another.</summary>
@@ -699,7 +719,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         Raylib.ClearBackground(RColor.Black);
         Raylib.SetShaderValue(_lit, _locGlowPass, 1, ShaderUniformDataType.Int);
         Begin3D(CameraMatrices.View(cam), CameraMatrices.Projection(cam));
-        foreach (var r in _opaque) DrawMeshRenderer(r);
+        if (_opaquePass != null) DrawOpaquePass(_opaquePass);
         foreach (var (r, _) in _transparent)
         {
             if (r is LineRenderer lr) DrawLine(lr, cam.Transform.Position);
@@ -759,6 +779,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        DisposeInstancing();
         foreach (var (m, _) in _meshes.Values) Raylib.UnloadMesh(m);
         _meshes.Clear();
         foreach (var t in _targets.Values) Raylib.UnloadRenderTexture(t);
