@@ -99,6 +99,9 @@ public static class CarnivalLevel
         // ---- the chain ----
         foreach (var prop in new[] { fair, tent, booth, carousel, crane, stall, teller })
             prop.Interactive(State(0));
+        // the big top and the booth are solid: what stands behind them is found by turning the view
+        tent.With<BoxCollider>(new { _center = new Vector3(0, 2.2f, 0), _size = new Vector3(3.6f, 4.4f, 3.6f) });
+        booth.With<BoxCollider>(new { _center = new Vector3(0.1f, 1.1f, 0), _size = new Vector3(0.9f, 2.2f, 1.2f) });
         foreach (var p in new[] { boothPanel, tentPanel, sparePanel })
             p.Interactive(
                     State(0, [Bind(ActionType.Tap, "OpenPortal")], [On("OpenPortal", 1)]),

@@ -26,12 +26,12 @@ public static class CarnivalProps
     /// <summary>The round island: grass on a soil rim, a sandy ring path, fence posts with bunting and lamp posts.</summary>
     public static void Island(Node fair)
     {
-        fair.Child("Ground").At(0, -0.2f, 0.6f).Scale(14f, 0.4f, 14f).Tag(Diorama.Game.Dynamite.GroundTag)
-            .Mesh(PrimitiveType.Cylinder, Grass, 40).With<BoxCollider>(new { _size = Vector3.One });
-        fair.Child("Rim").At(0, -0.75f, 0.6f).Scale(13.4f, 0.9f, 13.4f).Mesh(PrimitiveType.Cylinder, Soil, 40);
+        fair.Child("Ground").At(0, -0.2f, 0.6f).Scale(14f, 0.2f, 14f).Tag(Diorama.Game.Dynamite.GroundTag)
+            .Mesh(PrimitiveType.Cylinder, Grass, 40).With<BoxCollider>(new { _size = V(1, 2, 1) });
+        fair.Child("Rim").At(0, -0.75f, 0.6f).Scale(13.4f, 0.45f, 13.4f).Mesh(PrimitiveType.Cylinder, Soil, 40);
         fair.Child("Keel").At(0, -1.6f, 0.6f).Rot(180, 0, 0).Scale(10f, 1.2f, 10f).Mesh(PrimitiveType.Cone, SoilDark, 20);
-        fair.Child("Path").At(0, 0.01f, 0.6f).Scale(10.2f, 0.02f, 10.2f).Mesh(PrimitiveType.Cylinder, Sand, 40);
-        fair.Child("Lawn").At(0, 0.02f, 0.6f).Scale(8.2f, 0.02f, 8.2f).Mesh(PrimitiveType.Cylinder, GrassDark, 40);
+        fair.Child("Path").At(0, 0.01f, 0.6f).Scale(10.2f, 0.01f, 10.2f).Mesh(PrimitiveType.Cylinder, Sand, 40);
+        fair.Child("Lawn").At(0, 0.02f, 0.6f).Scale(8.2f, 0.01f, 8.2f).Mesh(PrimitiveType.Cylinder, GrassDark, 40);
         Color[] flags = [Candy, Sun, Sky, Mint, Lilac];
         const int posts = 14;
         for (int i = 0; i < posts; i++)
@@ -84,14 +84,11 @@ public static class CarnivalProps
             tent.Child("Wall" + i).At(MathF.Sin(rad) * radius * 0.98f, 1.1f, MathF.Cos(rad) * radius * 0.98f).Rot(0, a, 0)
                 .Scale(w, 2.2f, 0.06f).Mesh(PrimitiveType.Cube, i % 2 == 0 ? Candy : CandyLight);
         }
-        tent.Child("Inside").At(0, 1.1f, 0).Scale(radius * 2f - 0.1f, 2.2f, radius * 2f - 0.1f).Mesh(PrimitiveType.Cylinder, new Color(0.45f, 0.15f, 0.2f), 20);
-        tent.Child("Eave").At(0, 2.22f, 0).Scale(radius * 2.1f, 0.12f, radius * 2.1f).Mesh(PrimitiveType.Cylinder, Sun, 24);
-        for (int i = 0; i < 8; i++)
-        {
-            float a = i * 45f;
-            tent.Child("Roof" + i).At(0, 3.2f, 0).Rot(0, a, 0).Scale(radius * 2.15f, 2.0f, radius * 2.15f)
-                .Mesh(PrimitiveType.Cone, i % 2 == 0 ? Candy : CandyLight, 8);
-        }
+        tent.Child("Inside").At(0, 1.1f, 0).Scale(radius * 2f - 0.1f, 1.1f, radius * 2f - 0.1f).Mesh(PrimitiveType.Cylinder, new Color(0.45f, 0.15f, 0.2f), 20);
+        tent.Child("Eave").At(0, 2.22f, 0).Scale(radius * 2.1f, 0.06f, radius * 2.1f).Mesh(PrimitiveType.Cylinder, Sun, 24);
+        // two eight-sided cones a sixteenth of a turn apart: each shows where the other dips, so the roof comes out striped
+        tent.Child("Roof").At(0, 3.2f, 0).Scale(radius * 2.2f, 2.0f, radius * 2.2f).Mesh(PrimitiveType.Cone, CandyLight, 8);
+        tent.Child("RoofStripes").At(0, 3.2f, 0).Rot(0, 22.5f, 0).Scale(radius * 2.2f, 2.0f, radius * 2.2f).Mesh(PrimitiveType.Cone, Candy, 8);
         for (int i = 0; i < stripes; i++)
         {
             float a = i * 360f / stripes * MathF.PI / 180f;
@@ -134,9 +131,9 @@ public static class CarnivalProps
     /// <summary>The carousel: a turning platform of painted horses under a striped canopy.</summary>
     public static void Carousel(Node carousel)
     {
-        carousel.Child("Plinth").At(0, 0.1f, 0).Scale(2.6f, 0.2f, 2.6f).Mesh(PrimitiveType.Cylinder, Wood, 20);
+        carousel.Child("Plinth").At(0, 0.1f, 0).Scale(2.6f, 0.1f, 2.6f).Mesh(PrimitiveType.Cylinder, Wood, 20);
         var spin = carousel.Child("Spin").With<Rotator>(new { _rotateAxis = V(0, 1, 0), _rotationSpeed = 22f });
-        spin.Child("Deck").At(0, 0.24f, 0).Scale(2.4f, 0.08f, 2.4f).Mesh(PrimitiveType.Cylinder, Sun, 20);
+        spin.Child("Deck").At(0, 0.24f, 0).Scale(2.4f, 0.04f, 2.4f).Mesh(PrimitiveType.Cylinder, Sun, 20);
         spin.Child("Mast").At(0, 1.3f, 0).Scale(0.2f, 1.1f, 0.2f).Mesh(PrimitiveType.Cylinder, Gold, 10);
         Color[] horses = [CandyLight, Lilac, Sky, Mint];
         for (int i = 0; i < 4; i++)
@@ -151,14 +148,14 @@ public static class CarnivalProps
             body.Box("Saddle", V(0, 0.12f, -0.02f), V(0.2f, 0.04f, 0.2f), Candy);
         }
         spin.Child("Canopy").At(0, 2.55f, 0).Scale(2.7f, 0.7f, 2.7f).Mesh(PrimitiveType.Cone, Candy, 12);
-        spin.Child("Rim").At(0, 2.2f, 0).Scale(2.72f, 0.1f, 2.72f).Mesh(PrimitiveType.Cylinder, CandyLight, 20);
+        spin.Child("Rim").At(0, 2.2f, 0).Scale(2.72f, 0.05f, 2.72f).Mesh(PrimitiveType.Cylinder, CandyLight, 20);
         spin.Child("Top").At(0, 2.95f, 0).Scale(0.22f).Mesh(PrimitiveType.Sphere, Gold, 10, glow: 0.4f);
     }
 
     /// <summary>The magic lantern on its stand (looking along its local +z); returns its beam (off until tapped).</summary>
     public static Node Lantern(Node lantern, float beamY)
     {
-        lantern.Child("Foot").At(0, 0.08f, 0).Scale(0.8f, 0.16f, 0.8f).Mesh(PrimitiveType.Cylinder, Wood, 12);
+        lantern.Child("Foot").At(0, 0.08f, 0).Scale(0.8f, 0.08f, 0.8f).Mesh(PrimitiveType.Cylinder, Wood, 12);
         lantern.Child("Stand").At(0, 0.6f, 0).Scale(0.12f, 0.5f, 0.12f).Mesh(PrimitiveType.Cylinder, Brass, 8);
         lantern.Box("Body", V(0, beamY, -0.1f), V(0.6f, 0.55f, 0.7f), Lilac);
         lantern.Child("Chimney").At(0, beamY + 0.42f, -0.2f).Scale(0.16f, 0.3f, 0.16f).Mesh(PrimitiveType.Cylinder, Brass, 8);
@@ -175,7 +172,7 @@ public static class CarnivalProps
     /// <summary>The crane behind the big top: a mast with the coil in the beam's way and a jib out to the drop box.</summary>
     public static void Crane(Node crane, float beamY, Vector3 toBox)
     {
-        crane.Child("Foot").At(0, 0.1f, 0).Scale(0.7f, 0.2f, 0.7f).Mesh(PrimitiveType.Cylinder, Iron, 12);
+        crane.Child("Foot").At(0, 0.1f, 0).Scale(0.7f, 0.1f, 0.7f).Mesh(PrimitiveType.Cylinder, Iron, 12);
         crane.Child("Mast").At(0, 1.35f, 0.1f).Scale(0.14f, 1.35f, 0.14f).Mesh(PrimitiveType.Cylinder, new Color(0.95f, 0.6f, 0.2f), 8);
         crane.Child("Mount").At(0, beamY, 0.0f).Rot(90, 0, 0).Scale(0.5f, 0.06f, 0.5f).Mesh(PrimitiveType.Cylinder, SteelDark, 16);
         for (int i = 0; i < 4; i++)
