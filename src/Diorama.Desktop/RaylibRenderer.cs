@@ -38,6 +38,8 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
     readonly List<IScreenOverlay> _overlays = new();
     readonly List<(Renderer r, float dist)> _transparent = new();
     readonly List<MeshRenderer> _opaque = new();
+    readonly List<PCamera> _cams = new();
+    SceneRenderers _scene = null!;
     InstancePass? _opaquePass;
     readonly HashSet<PMesh> _tooBig = new(ReferenceEqualityComparer.Instance);
     RenderTexture2D _shadow;
@@ -111,6 +113,7 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
         Raylib.UnloadImage(dot);
         Raylib.SetTextureFilter(_particleTexture, TextureFilter.Bilinear);
         _shadowsReady = _shadow.Id != 0;
+        _scene = Engine.GetSystem<SceneRenderers>();
         InitializeInstancing();
         foreach (var o in ScreenOverlays.CreateFor(Engine)) AddOverlay(o);
     }
@@ -188,7 +191,15 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
         DrawCalls = 0; Triangles = 0; InstancedCopies = 0; ShadowDrawCalls = 0;
         _passesUsed = 0;
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        var cams = Engine.FindObjectsOfType<PCamera>().Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToList();
+        _cams.Clear();
+        // by depth; cameras of equal depth keep the order they were enabled in
+        foreach (var c in PCamera.AllEnabled(Engine))
+        {
+            int at = _cams.Count;
+            while (at > 0 && _cams[at - 1].Depth > c.Depth) at--;
+            _cams.Insert(at, c);
+        }
+        var cams = _cams;
         var light = Light.MainOf(Engine);
         var settings = Engine.GetSystem<RenderSettings>();
 
@@ -286,9 +297,9 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
         // fit the light's box round the casters and receivers the camera can see (up to the shadow distance)
         var camPos = cam.Transform.Position;
         Bounds? b = null;
-        foreach (var r in Engine.FindObjectsOfType<MeshRenderer>())
+        foreach (var rr in _scene.Renderers)
         {
-            if (!r.IsActiveAndEnabled) continue;
+            if (rr is not MeshRenderer r) continue;
             var rb = r.Bounds;
             if (Vector3.Distance(rb.Center, camPos) - rb.Extents.Length() > s.ShadowDistance) continue;
             if (b == null) b = rb; else { var x = b.Value; x.Encapsulate(rb); b = x; }
@@ -309,9 +320,9 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
         Begin3D(view, proj);
         Rlgl.DisableBackfaceCulling();
         _casters.Clear();
-        foreach (var r in Engine.FindObjectsOfType<MeshRenderer>())
+        foreach (var rr in _scene.Renderers)
         {
-            if (!r.IsActiveAndEnabled || !r.CastShadows) continue;
+            if (rr is not MeshRenderer r || !r.CastShadows) continue;
             var mat = r.SharedMaterial;
             if (mat != null && mat.IsTransparent) continue;
             _casters.Add(r);
@@ -349,9 +360,8 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
         var camFwd = cam.Transform.Forward;
         _opaque.Clear(); _transparent.Clear();
         var target = cam.TargetTexture;
-        foreach (var r in Engine.FindObjectsOfType<Renderer>())
+        foreach (var r in _scene.Renderers)
         {
-            if (!r.IsActiveAndEnabled) continue;
             var mat = r.SharedMaterial;
             if (target != null && r is MeshRenderer)
             {
@@ -574,9 +584,9 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
     void FindShownTargets(List<PCamera> cams)
     {
         _shownTargets.Clear();
-        foreach (var r in Engine.FindObjectsOfType<MeshRenderer>())
+        foreach (var rr in _scene.Renderers)
         {
-            if (!r.IsActiveAndEnabled) continue;
+            if (rr is not MeshRenderer r) continue;
             var t = RenderTargetOf(r.SharedMaterial);
             if (t == null || _shownTargets.Contains(t)) continue;
             var b = r.Bounds;
@@ -665,8 +675,8 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
 
     void DrawParticles(PCamera cam, bool additiveOnly = false)
     {
-        var systems = Engine.FindObjectsOfType<ParticleSystem>();
-        if (systems.Length == 0) return;
+        var systems = _scene.ParticleSystems;
+        if (systems.Count == 0) return;
         var right = cam.Transform.Right; var up = cam.Transform.Up; var camPos = cam.Transform.Position; var fwd = cam.Transform.Forward;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
