@@ -418,15 +418,12 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
             int qa = a.r.SharedMaterial?.RenderQueue ?? 3000, qb = b.r.SharedMaterial?.RenderQueue ?? 3000;
             return qa != qb ? qa.CompareTo(qb) : b.dist.CompareTo(a.dist);
         });
+        BuildTransparentPass(_transparent);
         if (_transparent.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (var (r, _) in _transparent)
-            {
-                if (r is MeshRenderer mr) DrawMeshRenderer(mr);
-                else if (r is LineRenderer lr) DrawLine(lr, camPos);
-            }
+            DrawTransparentPass(camPos, glowOnly: false);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
@@ -769,11 +766,7 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
         Begin3D(CameraMatrices.View(cam), CameraMatrices.Projection(cam));
         DrawStaticChunks(cam);
         if (_opaquePass != null) DrawOpaquePass(_opaquePass);
-        foreach (var (r, _) in _transparent)
-        {
-            if (r is LineRenderer lr) DrawLine(lr, cam.Transform.Position);
-            else if (r is MeshRenderer mr && (EmissionOf(mr).A > 0 || mr.SharedMaterial?.IsAdditive == true)) DrawMeshRenderer(mr);
-        }
+        DrawTransparentPass(cam.Transform.Position, glowOnly: true);
         DrawParticles(cam, additiveOnly: true);
         End3D();
         Raylib.SetShaderValue(_lit, _locGlowPass, 0, ShaderUniformDataType.Int);
