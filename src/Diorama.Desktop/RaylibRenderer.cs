@@ -434,7 +434,18 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
     /// <summary>The point and spot lights of the frame (the first <see cref="SceneLights.MaxLocal"/> enabled ones).</summary>
     void SetLocalLights()
     {
-        var all = Engine.GetSystem<SceneLights>().All;
+        int n = PackLocalLights(Engine.GetSystem<SceneLights>().All, _localPos, _localColor, _localDir);
+        Raylib.SetShaderValue(_lit, _locLocalCount, n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        Raylib.SetShaderValueV(_lit, _locLocalPos, _localPos, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(_lit, _locLocalColor, _localColor, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(_lit, _locLocalDir, _localDir, ShaderUniformDataType.Vec4, n);
+    }
+
+    /// <summary>Packs the first <see cref="SceneLights.MaxLocal"/> enabled point and spot lights the way the lit shader
+    /// reads them ("localPos", "localColor", "localDir"); returns how many.</summary>
+    public static int PackLocalLights(IReadOnlyList<Light> all, Vector4[] localPos, Vector4[] localColor, Vector4[] localDir)
+    {
         int n = 0;
         for (int i = 0; i < all.Count && n < SceneLights.MaxLocal; i++)
         {
@@ -450,16 +461,20 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
                 inner = MathF.Cos(half * 0.7f);
             }
             var d = l.Direction.Normalized();
-            _localPos[n] = new Vector4(p.X, p.Y, p.Z, l.Range);
-            _localColor[n] = new Vector4(c.R, c.G, c.B, outer);
-            _localDir[n] = new Vector4(d.X, d.Y, d.Z, inner);
+            localPos[n] = new Vector4(p.X, p.Y, p.Z, l.Range);
+            localColor[n] = new Vector4(c.R, c.G, c.B, outer);
+            localDir[n] = new Vector4(d.X, d.Y, d.Z, inner);
             n++;
         }
-        Raylib.SetShaderValue(_lit, _locLocalCount, n, ShaderUniformDataType.Int);
-        if (n == 0) return;
-        Raylib.SetShaderValueV(_lit, _locLocalPos, _localPos, ShaderUniformDataType.Vec4, n);
-        Raylib.SetShaderValueV(_lit, _locLocalColor, _localColor, ShaderUniformDataType.Vec4, n);
-        Raylib.SetShaderValueV(_lit, _locLocalDir, _localDir, ShaderUniformDataType.Vec4, n);
+        return n;
+    }
+
+    /// <summary>The ambient light from the sky and from the ground the lit shader gets ("ambientSky", "ambientGround").</summary>
+    public static (Vector3 sky, Vector3 ground) Ambient(RenderSettings s)
+    {
+        var amb = s.AmbientColor;
+        var sky = new Vector3(amb.R, amb.G, amb.B) * 1.15f + new Vector3(s.SkyTopColor.R, s.SkyTopColor.G, s.SkyTopColor.B) * 0.08f;
+        return (sky, new Vector3(amb.R, amb.G, amb.B) * 0.7f);
     }
 
     static bool HasAlphaOverride(Renderer r) => r.PropertyOverrides.Colors.TryGetValue("_Color", out var c) && c.A < 0.999f;
@@ -470,9 +485,7 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
         var lc = light != null ? light.Color * light.Intensity : new PColor(0, 0, 0);
         Raylib.SetShaderValue(_lit, _locLightDir, dir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locLightColor, new Vector3(lc.R, lc.G, lc.B), ShaderUniformDataType.Vec3);
-        var amb = s.AmbientColor;
-        var sky = new Vector3(amb.R, amb.G, amb.B) * 1.15f + new Vector3(s.SkyTopColor.R, s.SkyTopColor.G, s.SkyTopColor.B) * 0.08f;
-        var ground = new Vector3(amb.R, amb.G, amb.B) * 0.7f;
+        var (sky, ground) = Ambient(s);
         Raylib.SetShaderValue(_lit, _locAmbSky, sky, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locAmbGround, ground, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locViewPos, cam.Transform.Position, ShaderUniformDataType.Vec3);
