@@ -58,6 +58,8 @@ public sealed class DesktopHost
         var prefs = new PreferenceStore(folder, log);
         using var host = new HeadlessHost(new EngineOptions { Log = log, Prefs = prefs, ScreenWidth = _options.Width, ScreenHeight = _options.Height }, _options.Dt ?? 1f / 60f);
         var engine = host.Engine;
+        // the window opens links in the desktop's browser; a headless run keeps the quiet opener of the headless host
+        if (!_options.Headless) engine.Services.LinkOpener = null;
         Diorama.Game.GameSetup.Install(engine);
 
         int sceneIndex = ChooseScene(engine, out var sceneError);

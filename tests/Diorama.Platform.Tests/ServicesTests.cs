@@ -17,6 +17,8 @@ public class ServicesTests
     [Theory]
     [InlineData("https://example.org/game", true)]
     [InlineData("http://example.org", true)]
+    [InlineData("https://user:secret@diorama-game.example/store", false)]
+    [InlineData("https://diorama-game.example@elsewhere.example/store", false)]
     [InlineData("file:///etc/passwd", false)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("not a link", false)]
