@@ -44,8 +44,10 @@ public class ContentTests : IDisposable
         Assert.NotNull(Camera.MainOf(host.Engine));
     }
 
-    [Fact]
-    public void The_theater_is_played_from_the_start_screen_to_the_win_through_the_input_path()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // on a touch screen: the winch's hold and the switch's swipe by finger
+    public void The_theater_is_played_from_the_start_screen_to_the_win_through_the_input_path(bool touch)
     {
         var path = Path.Combine(AppContext.BaseDirectory, "Scripts", "theater-win.txt");
         var script = InputScript.Parse(File.ReadAllText(path), out var error, path);
@@ -53,7 +55,7 @@ public class ContentTests : IDisposable
         using var host = NewHost();
         host.Scenes.LoadSceneNow(0);
 
-        int code = InputScriptPlayer.Run(host, script!);
+        int code = InputScriptPlayer.Run(host, script!, emulateTouch: touch);
 
         Assert.True(code == 0, string.Join("\n", host.Log.Errors));
         Assert.Empty(host.Log.Errors);

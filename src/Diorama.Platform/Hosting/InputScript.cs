@@ -403,9 +403,9 @@ public sealed class InputScriptPlayer
     }
 
     /// <summary>Plays a script in a headless host until it finishes, quits or <paramref name="maxFrames"/> pass; the exit code.</summary>
-    public static int Run(HeadlessHost host, InputScript script, int maxFrames = 1_000_000)
+    public static int Run(HeadlessHost host, InputScript script, int maxFrames = 1_000_000, bool emulateTouch = false)
     {
-        var player = new InputScriptPlayer(script, host.Engine);
+        var player = new InputScriptPlayer(script, host.Engine) { EmulateTouch = emulateTouch };
         for (int i = 0; i < maxFrames && !player.Finished; i++)
         {
             player.BeforeFrame(host.FrameDelta);
