@@ -90,6 +90,41 @@ public class ContentTests : IDisposable
     }
 
     [Fact]
+    public void A_hint_asked_while_the_trapdoor_is_still_giving_way_shows_the_switch_once_it_has()
+    {
+        using var host = NewHost();
+        host.Scenes.LoadSceneNow(4);
+        var script = InputScript.Parse("""
+            wait 6
+            tap-object MainHolder/Root/Lever
+            wait 2.5
+            hold-object MainHolder/Root/Winch 3.2
+            wait 0.5
+            tap-object MainHolder/Root/Puppet
+            wait 2
+            tap-object MainHolder/Root/Sandbag
+            wait 0.3
+            """, out var error);
+        Assert.True(InputScriptPlayer.Run(host, script!) == 0, error + string.Join("\n", host.Log.Errors));
+        var trapdoor = host.Engine.Find("MainHolder/Root/Trapdoor")!.GetComponent<InteractiveObject>()!;
+        Assert.True(trapdoor.IsInTransition);
+        int hints = PlayerData.GetHintsCount();
+
+        var button = host.Engine.Find("LevelUI/MainPanel/HintButton")!.GetComponent<RectTransform>()!;
+        host.Tap(RectTransformUtility.ScreenPointOf(button));
+        Assert.Empty(host.Log.Errors);
+        Assert.Null(HintManager.Instance!.CurrentHintAction);   // nothing to show yet, and nothing charged
+        Assert.Equal(hints, PlayerData.GetHintsCount());
+
+        host.StepSeconds(1.5);
+        Assert.Empty(host.Log.Errors);
+        var shown = HintManager.Instance!.CurrentHintAction;
+        Assert.NotNull(shown);
+        Assert.Equal(("Switchbox", ActionType.Swipe), (shown!.Object.Name, shown.ActionType));
+        Assert.Equal(hints - 1, PlayerData.GetHintsCount());
+    }
+
+    [Fact]
     public void Without_the_lever_the_curtains_stay_shut_and_the_winch_refuses_to_turn()
     {
         using var host = NewHost();
