@@ -1,0 +1,68 @@
+using System.Text;
+using Diorama.Platform;
+using Xunit.Abstractions;
+
+namespace Diorama.Game.Tests.Reliability;
+
+/// <summary>
+/// Every kind of damage applied at every place of every kind of file the game reads: the game plays on
+/// (nothing thrown, no exception caught in a frame), whatever the damage.
+/// </summary>
+[Collection("Game")]
+public sealed class DamageTableTests(ITestOutputHelper output)
+{
+    public static readonly (string File, string Self)[] Kinds =
+    [
+        (LittleGame.Level, "Level"), (LittleGame.Template, "Props/Bulb"), (LittleGame.Controller, "Anim/Slots"),
+        (LittleGame.SlotTable, "Anim/SlotData"), (LittleGame.Clip, "Anim/Bow"), (LittleGame.BuildList, ""),
+        (LittleGame.Prefs, ""), (LittleGame.TextTable, ""), (LittleGame.Script, ""),
+    ];
+
+    public static TheoryData<string, DamageKind> Table()
+    {
+        var data = new TheoryData<string, DamageKind>();
+        foreach (var (file, _) in Kinds)
+            foreach (var kind in Enum.GetValues<DamageKind>()) data.Add(file, kind);
+        return data;
+    }
+
+    [Fact]
+    public void The_undamaged_game_plays_without_an_error()
+    {
+        var o = LittleGame.Play(LittleGame.Bytes(LittleGame.Files()));
+        LittleGame.Clean(o);
+        Assert.Empty(o.Log.Entries.Where(e => e.Level != LogLevel.Info));
+        Assert.Equal(4, o.Prefs.GetInt("HintsCount"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Table))]
+    public void No_damage_anywhere_in_a_file_crashes_the_game(string file, DamageKind kind)
+    {
+        var files = LittleGame.Files();
+        var self = Kinds.First(k => k.File == file).Self;
+        var failures = new List<string>();
+        int cases = 0;
+        foreach (var damaged in Damage.Of(file, files[file], kind, self))
+        {
+            cases++;
+            var bytes = LittleGame.Bytes(files);
+            bytes[file] = damaged.Bytes;
+            try
+            {
+                var o = LittleGame.Play(bytes, frames: 20);
+                LittleGame.Clean(o);
+                var thrown = o.Log.Errors.FirstOrDefault(e => e.StartsWith("Exception in", StringComparison.Ordinal));
+                if (thrown != null) failures.Add($"{damaged.Place}: {Short(thrown)}");
+            }
+            catch (Exception e)
+            {
+                failures.Add($"{damaged.Place}: thrown {Short(e.ToString())}");
+            }
+        }
+        output.WriteLine($"{file} × {kind}: {cases} cases, {failures.Count} crashed");
+        Assert.True(failures.Count == 0, string.Join("\n", failures.Take(15)));
+    }
+
+    static string Short(string s) => s.Length > 600 ? s[..600] : s;
+}
