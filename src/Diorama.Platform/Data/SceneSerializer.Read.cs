@@ -352,8 +352,10 @@ public static partial class SceneSerializer
         if (t == typeof(byte)) return node.GetValue<byte>();
         if (t.IsEnum)
         {
-            if (node is JsonValue ev && ev.TryGetValue(out string? es)) return Enum.Parse(t, es!, true);
-            return Enum.ToObject(t, node.GetValue<long>());
+            object value = node is JsonValue ev && ev.GetValueKind() == JsonValueKind.String ? Enum.Parse(t, ev.GetValue<string>(), true) : Enum.ToObject(t, node.GetValue<long>());
+            // a number that names no member is damage (flag sets may combine members)
+            if (!t.IsDefined(typeof(FlagsAttribute), false) && !Enum.IsDefined(t, value)) throw new FormatException($"{Shown(node)} is not a {t.Name}");
+            return value;
         }
         if (t == typeof(Vector2)) { var a = Floats(node, 2, place); return new Vector2(a[0], a[1]); }
         if (t == typeof(Vector3)) { var a = Floats(node, 3, place); return new Vector3(a[0], a[1], a[2]); }
@@ -406,9 +408,9 @@ public static partial class SceneSerializer
         }
         if (node is JsonObject ro)
         {
-            if (ro["$asset"] is JsonValue av)
+            if (ro["$asset"] is JsonNode av)
             {
-                string path = av.GetValue<string>();
+                string path = av is JsonValue pv && pv.GetValueKind() == JsonValueKind.String ? pv.GetValue<string>() : throw new FormatException("\"$asset\" must be a resource path");
                 var asset = ctx.Engine.Resources.Load(t, path);
                 if (asset == null) ctx.Engine.Log.Error("{0}: asset \"{1}\" for {2} was not found.", ctx.Source, path, place);
                 return asset;
@@ -429,8 +431,13 @@ public static partial class SceneSerializer
             if (target is DataAsset da) ctx.LoadedAssets.Add(da);
             return target;
         }
-        if (IsReferenceType(t) && node is JsonValue sv && sv.TryGetValue(out string? assetPath) && typeof(DataAsset).IsAssignableFrom(t))
-            return ctx.Engine.Resources.Load(t, assetPath!);
+        if (IsReferenceType(t) && node is JsonValue sv && sv.GetValueKind() == JsonValueKind.String && typeof(DataAsset).IsAssignableFrom(t))
+        {
+            string assetPath = sv.GetValue<string>();
+            var asset = ctx.Engine.Resources.Load(t, assetPath);
+            if (asset == null) ctx.Engine.Log.Error("{0}: asset \"{1}\" for {2} was not found.", ctx.Source, assetPath, place);
+            return asset;
+        }
         throw new InvalidOperationException($"cannot read a {t.Name} from {Shown(node)}");
     }
 

@@ -44,7 +44,9 @@ public static partial class SceneSerializer
         var type = fallback;
         if (doc["$type"] is JsonNode tn)
         {
-            var named = tn is JsonValue tv && tv.GetValueKind() == JsonValueKind.String && tv.TryGetValue(out string? typeName) ? TypeRegistry.Find(typeName!) : null;
+            Type? named = null;
+            try { named = tn is JsonValue tv && tv.GetValueKind() == JsonValueKind.String ? TypeRegistry.Find(tv.GetValue<string>()) : null; }
+            catch (InvalidOperationException) { }
             if (named == null) { engine.Log.Error("{0}: unknown asset type {1}.", source, Shown(tn)); return null; }
             type = named;
         }

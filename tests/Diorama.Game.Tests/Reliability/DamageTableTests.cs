@@ -52,8 +52,10 @@ public sealed class DamageTableTests(ITestOutputHelper output)
             {
                 var o = LittleGame.Play(bytes, frames: 20);
                 LittleGame.Clean(o);
-                var thrown = o.Log.Errors.FirstOrDefault(e => e.StartsWith("Exception in", StringComparison.Ordinal));
+                var thrown = o.Log.Errors.FirstOrDefault(e => e.Contains("Exception", StringComparison.Ordinal));
                 if (thrown != null) failures.Add($"{damaged.Place}: {Short(thrown)}");
+                else if (file != LittleGame.Script && AlwaysReported(kind, damaged.Place) && !o.Log.Entries.Any(e => e.Level != LogLevel.Info && e.Text.Contains(Path.GetFileName(file), StringComparison.Ordinal)))
+                    failures.Add($"{damaged.Place}: not reported ({string.Join(" | ", o.Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Text).Take(3))})");
             }
             catch (Exception e)
             {
@@ -63,6 +65,11 @@ public sealed class DamageTableTests(ITestOutputHelper output)
         output.WriteLine($"{file} × {kind}: {cases} cases, {failures.Count} crashed");
         Assert.True(failures.Count == 0, string.Join("\n", failures.Take(15)));
     }
+
+    /// <summary>Damage that never leaves a file readable as it was meant: it must be reported, naming the file.</summary>
+    static bool AlwaysReported(DamageKind kind, string place)
+        => kind is DamageKind.Truncated or DamageKind.DuplicateKey or DamageKind.WrongType or DamageKind.NonFinite
+           || (kind == DamageKind.InvalidText && !place.StartsWith("NUL", StringComparison.Ordinal));
 
     static string Short(string s) => s.Length > 600 ? s[..600] : s;
 }
