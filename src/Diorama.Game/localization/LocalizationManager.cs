@@ -57,6 +57,7 @@ public static class LocalizationManager
             }
             string? damage = null;
             try { _data = JsonSerializer.Deserialize<LocalizationData>(asset.Text, ReadOptions); }
+            catch (JsonException e) when (e.LineNumber == null && SceneSerializer.FindDuplicateKey(asset.Text) is { } twice) { damage = twice; }
             catch (JsonException e)
             {
                 // the place: the JSON path of the value, and its line and position

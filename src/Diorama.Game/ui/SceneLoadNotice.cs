@@ -42,6 +42,8 @@ public static class SceneLoadNotice
         back.Color = new Color(0.08f, 0.08f, 0.1f, 0.82f);
         back.RaycastTarget = false;
         var label = new GameObject("Text", engine, panel.Transform);
+        // the key is set before the label wakes, so it never shows (or looks up) an empty one
+        label.SetActive(false);
         var labelRect = label.AddComponent<RectTransform>();
         labelRect.AnchorMin = Vector2.Zero;
         labelRect.AnchorMax = Vector2.One;
@@ -50,6 +52,7 @@ public static class SceneLoadNotice
         text.FontSize = 38;
         text.RaycastTarget = false;
         label.AddComponent<TextLocalization>().SetItem(TextKey);
+        label.SetActive(true);
         engine.Destroy(root, Seconds);
         return root;
     }

@@ -92,6 +92,17 @@ public sealed class Resources
 
     readonly List<string> _loading = new();
 
+    /// <summary>The chain of assets and templates being loaded when <paramref name="path"/> is one of them (a file that
+    /// names it again refers to itself), else null.</summary>
+    /// <summary>How a template stands in <see cref="LoadingChain"/> (apart from an asset of the same path).</summary>
+    public static string TemplateKey(string path) => path + " (template)";
+
+    public string? LoadingChain(string path)
+    {
+        int at = _loading.IndexOf(path);
+        return at < 0 ? null : string.Join(" -> ", _loading.Skip(at).Append(path));
+    }
+
     public object? Load(Type type, string path)
     {
         if (_cache.TryGetValue((type, path), out var cached)) return cached;
@@ -158,8 +169,13 @@ public sealed class Resources
             var doc = SceneSerializer.Parse(text, file, _engine.Log);
             if (doc != null)
             {
-                var roots = SceneSerializer.ReadScene(_engine, doc, file, null, template: true);
-                result = roots.Count > 0 ? roots[0] : null;
+                _loading.Add(TemplateKey(path));
+                try
+                {
+                    var roots = SceneSerializer.ReadScene(_engine, doc, file, null, template: true);
+                    result = roots.Count > 0 ? roots[0] : null;
+                }
+                finally { _loading.RemoveAt(_loading.Count - 1); }
             }
         }
         if (result != null) result.TemplatePath = path;

@@ -33,8 +33,39 @@ public static partial class SceneSerializer
         }
         catch (JsonException e)
         {
-            log.Error("File {0} is damaged at line {1}, position {2}: {3}", source, (e.LineNumber ?? 0) + 1, (e.BytePositionInLine ?? 0) + 1, FirstSentence(e.Message));
+            if (e.LineNumber == null && FindDuplicateKey(text) is { } twice) log.Error("File {0} is damaged at {1}.", source, twice);
+            else log.Error("File {0} is damaged at line {1}, position {2}: {3}", source, (e.LineNumber ?? 0) + 1, (e.BytePositionInLine ?? 0) + 1, FirstSentence(e.Message));
         }
+        return null;
+    }
+
+    /// <summary>Where a JSON text gives a key twice in one object ("line 3, position 5: the key "id" is given twice"),
+    /// or null (the parser refuses such a text without saying where).</summary>
+    public static string? FindDuplicateKey(string text)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var keys = new Stack<HashSet<string>?>();
+        try
+        {
+            while (reader.Read())
+            {
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.StartObject: keys.Push(new HashSet<string>(StringComparer.Ordinal)); break;
+                    case JsonTokenType.StartArray: keys.Push(null); break;
+                    case JsonTokenType.EndObject or JsonTokenType.EndArray: keys.Pop(); break;
+                    case JsonTokenType.PropertyName:
+                        var name = reader.GetString()!;
+                        if (keys.Peek()?.Add(name) != false) break;
+                        int at = (int)reader.TokenStartIndex, line = 1, lineStart = 0;
+                        for (int i = 0; i < at; i++) if (bytes[i] == (byte)'\n') { line++; lineStart = i + 1; }
+                        return $"line {line}, position {at - lineStart + 1}: the key \"{name}\" is given twice";
+                }
+            }
+        }
+        catch (JsonException) { }
+        catch (InvalidOperationException) { }
         return null;
     }
 
@@ -139,6 +170,11 @@ public static partial class SceneSerializer
         bool fromTemplate = false;
         if (templatePath != null)
         {
+            if (ctx.Engine.Resources.LoadingChain(Resources.TemplateKey(templatePath)) is { } chain)
+            {
+                ctx.Engine.Log.Error("{0}: {1} places template \"{2}\", which is being built from it ({3}): a template cannot hold itself.", ctx.Source, path, templatePath, chain);
+                return null;
+            }
             var tmpl = ctx.Engine.Resources.LoadTemplate(templatePath!);
             if (tmpl == null)
             {
@@ -411,6 +447,7 @@ public static partial class SceneSerializer
             if (ro["$asset"] is JsonNode av)
             {
                 string path = av is JsonValue pv && pv.GetValueKind() == JsonValueKind.String ? pv.GetValue<string>() : throw new FormatException("\"$asset\" must be a resource path");
+                if (ctx.Engine.Resources.LoadingChain(path) is { } chain) throw new FormatException($"asset \"{path}\" refers to itself ({chain})");
                 var asset = ctx.Engine.Resources.Load(t, path);
                 if (asset == null) ctx.Engine.Log.Error("{0}: asset \"{1}\" for {2} was not found.", ctx.Source, path, place);
                 return asset;
@@ -434,6 +471,7 @@ public static partial class SceneSerializer
         if (IsReferenceType(t) && node is JsonValue sv && sv.GetValueKind() == JsonValueKind.String && typeof(DataAsset).IsAssignableFrom(t))
         {
             string assetPath = sv.GetValue<string>();
+            if (ctx.Engine.Resources.LoadingChain(assetPath) is { } chain) throw new FormatException($"asset \"{assetPath}\" refers to itself ({chain})");
             var asset = ctx.Engine.Resources.Load(t, assetPath);
             if (asset == null) ctx.Engine.Log.Error("{0}: asset \"{1}\" for {2} was not found.", ctx.Source, assetPath, place);
             return asset;

@@ -138,9 +138,18 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException or System.Text.DecoderFallbackException)
         {
             DeleteAll();
-            SetAside(path, e is System.Text.DecoderFallbackException ? "it is not valid UTF-8 text" : e.Message);
+            string why = e switch
+            {
+                System.Text.DecoderFallbackException => "it is not valid UTF-8 text",
+                JsonException { LineNumber: null } when SceneSerializer.FindDuplicateKey(System.Text.Encoding.UTF8.GetString(bytes)) is { } twice => twice,
+                JsonException { LineNumber: { } line } j => $"line {line + 1}, position {(j.BytePositionInLine ?? 0) + 1}: {FirstSentence(j.Message)}",
+                _ => e.Message,
+            };
+            SetAside(path, why);
         }
     }
+
+    static string FirstSentence(string m) { int i = m.IndexOf(" LineNumber:", StringComparison.Ordinal); return (i > 0 ? m[..i] : m).TrimEnd(' ', '.'); }
 
     void Read(byte[] bytes, string path)
     {
