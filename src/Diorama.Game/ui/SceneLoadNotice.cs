@@ -5,7 +5,8 @@ namespace Diorama.Game;
 
 /// <summary>
 /// A scene that cannot be built (its file missing or damaged) sends the player to the menu instead of ending the
-/// game; once the menu is up a short message at the bottom of the screen says why, for a few seconds.
+/// game; once the menu is up a short message at the bottom of the screen says why, for a few seconds (through
+/// the next scene load too).
 /// </summary>
 public static class SceneLoadNotice
 {
@@ -36,8 +37,9 @@ public static class SceneLoadNotice
         var panel = new GameObject("Message", engine, root.Transform);
         var rect = panel.AddComponent<RectTransform>();
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0f);
-        rect.SizeDelta = new Vector2(1300, 96);
-        rect.AnchoredPosition = new Vector2(0, 150);
+        // low in the middle, clear of the corner buttons and of the menu's own texts
+        rect.SizeDelta = new Vector2(1000, 80);
+        rect.AnchoredPosition = new Vector2(0, 64);
         var back = panel.AddComponent<Image>();
         back.Color = new Color(0.08f, 0.08f, 0.1f, 0.82f);
         back.RaycastTarget = false;
@@ -49,10 +51,15 @@ public static class SceneLoadNotice
         labelRect.AnchorMax = Vector2.One;
         labelRect.SizeDelta = new Vector2(-40, 0);
         var text = label.AddComponent<Text>();
-        text.FontSize = 38;
+        text.FontSize = 32;
+        text.ResizeTextForBestFit = true;
+        text.ResizeTextMinSize = 18;
+        text.ResizeTextMaxSize = 32;
         text.RaycastTarget = false;
         label.AddComponent<TextLocalization>().SetItem(TextKey);
         label.SetActive(true);
+        // kept for its seconds even when the menu goes straight on to another scene (the first lesson)
+        engine.DontDestroyOnLoad(root);
         engine.Destroy(root, Seconds);
         return root;
     }

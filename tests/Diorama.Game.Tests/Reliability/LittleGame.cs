@@ -114,16 +114,24 @@ public static class LittleGame
     public sealed record Outcome(Log Log, string Folder, PreferenceStore Prefs);
 
     /// <summary>Writes the files (text as UTF-8, bytes as they are) and plays the little game through them.</summary>
-    public static Outcome Play(IReadOnlyDictionary<string, byte[]> files, int frames = 40)
+    public static Outcome Play(IReadOnlyDictionary<string, byte[]> files, int frames = 40) => Play(Write(files), frames);
+
+    /// <summary>Writes the files into a new folder: the content in "content", the save in "data", the script beside them.</summary>
+    public static string Write(IReadOnlyDictionary<string, byte[]> files)
     {
         var folder = Path.Combine(Path.GetTempPath(), "diorama-damage-" + Guid.NewGuid().ToString("N"));
-        var content = Path.Combine(folder, "content");
         foreach (var (rel, bytes) in files)
         {
-            var path = rel.StartsWith("data/", StringComparison.Ordinal) || rel == Script ? Path.Combine(folder, rel) : Path.Combine(content, rel);
+            var path = rel.StartsWith("data/", StringComparison.Ordinal) || rel == Script ? Path.Combine(folder, rel) : Path.Combine(folder, "content", rel);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllBytes(path, bytes);
         }
+        return folder;
+    }
+
+    public static Outcome Play(string folder, int frames = 40)
+    {
+        var content = Path.Combine(folder, "content");
         var log = new Log();
         var prefs = new PreferenceStore(Path.Combine(folder, "data"), log);
         using (var host = new GameHost(new EngineOptions { Log = log, Prefs = prefs, ContentRoot = content, Seed = 1 }))
