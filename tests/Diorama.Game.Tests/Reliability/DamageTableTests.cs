@@ -20,9 +20,12 @@ public sealed class DamageTableTests(ITestOutputHelper output)
 
     public static TheoryData<string, DamageKind> Table()
     {
+        // a damage a file has no place for (a number in a file without numbers, a reference in one without any) is left out
         var data = new TheoryData<string, DamageKind>();
-        foreach (var (file, _) in Kinds)
-            foreach (var kind in Enum.GetValues<DamageKind>()) data.Add(file, kind);
+        var files = LittleGame.Files();
+        foreach (var (file, self) in Kinds)
+            foreach (var kind in Enum.GetValues<DamageKind>())
+                if (Damage.Of(file, files[file], kind, self).Any()) data.Add(file, kind);
         return data;
     }
 
