@@ -23,7 +23,10 @@ namespace Diorama.Desktop;
 /// back to front, line renderers and particles; then the glow post-effect of the main camera (what
 /// shines by itself — emissive materials, lines, additive particles — is drawn again at quarter size,
 /// blurred and added on top), then the screen overlays (UI), then the frame is shown. Must be created
-/// after the window is open.
+/// after the window is open. Before anything is drawn, still meshes are merged or leave their merged meshes
+/// (RaylibRenderer.Batching.cs); every pass skips what its camera (or the light's box) cannot see and draws alike
+/// meshes as instanced copies (RaylibRenderer.Instancing.cs). The renderers, lights, particle systems and cameras come
+/// from the engine's registries, which components join and leave as they are enabled and disabled.
 /// </summary>
 public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
 {

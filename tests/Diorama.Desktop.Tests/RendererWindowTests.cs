@@ -113,6 +113,49 @@ public class RendererWindowTests
     }
 
     [WindowFact]
+    public void A_shadow_map_of_the_size_the_scene_asks_for_darkens_the_ground_beside_a_raised_cube()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "diorama-shadow-" + Guid.NewGuid().ToString("N"));
+        var content = Path.Combine(root, "content");
+        Directory.CreateDirectory(Path.Combine(content, "Scenes"));
+        try
+        {
+            File.WriteAllText(Path.Combine(content, "build.json"), """{"scenes":[{"name":"Shadow","path":"Shadow"}]}""");
+            File.WriteAllText(Path.Combine(content, "Scenes", "Shadow.scene.json"), """
+                { "objects": [
+                  { "name": "Main Camera", "tag": "MainCamera", "position": [0, 6, -8], "rotation": [35, 0, 0],
+                    "components": [ { "component": "Camera", "FieldOfView": 50, "ClearFlags": 1, "BackgroundColor": [0.3, 0.4, 0.6] } ] },
+                  { "name": "Look", "components": [ { "component": "SceneLook", "ShadowMapSize": 512 } ] },
+                  { "name": "Sun", "rotation": [50, 90, 0], "components": [ { "component": "Light", "ShadowStrength": 0.9 } ] },
+                  { "name": "Ground", "scale": [0.8, 1, 0.8], "components": [ { "component": "MeshFilter", "Primitive": "Plane" },
+                      { "component": "MeshRenderer", "SharedMaterialsData": [ { "Color": [0.9, 0.9, 0.9] } ] } ] },
+                  { "name": "Cube", "position": [0, 1.5, 0], "scale": [0.8, 0.8, 0.8], "components": [ { "component": "MeshFilter", "Primitive": "Cube" },
+                      { "component": "MeshRenderer", "SharedMaterialsData": [ { "Color": [0.9, 0.3, 0.1] } ] } ] },
+                  { "name": "Shade", "position": [1.26, 0, 0] },
+                  { "name": "Lit", "position": [-1.5, 0, 0] }
+                ] }
+                """);
+            var shot = Path.Combine(root, "shadow.png");
+            var run = GameProcess.Run(content, Path.Combine(root, "data"), false, "--frames", "5", "--size", "1280x720", "--screenshot", shot);
+            Assert.True(run.ExitCode == 0, run.Output + run.Errors);
+            Assert.DoesNotContain("[error]", run.Output + run.Errors);
+            var png = Png.Read(shot);
+            using var host = new Diorama.Platform.HeadlessHost(new Diorama.Platform.EngineOptions { ContentRoot = content });
+            Assert.True(host.Scenes.LoadSceneNow(0));
+            Assert.Equal(512, host.Engine.GetSystem<Diorama.Platform.RenderSettings>().ShadowMapSize);
+            (int r, int g, int b) At(string name)
+            {
+                var p = host.ScreenPointOf(host.Engine.Find(name)!);
+                return png[(int)p.X, png.Height - 1 - (int)p.Y];
+            }
+            var (sr, sg, sb) = At("Shade");
+            var (lr, lg, lb) = At("Lit");
+            Assert.True(sr + sg + sb < (lr + lg + lb) * 0.75, $"the ground in the cube's shadow shows {(sr, sg, sb)}, in the sun {(lr, lg, lb)}");
+        }
+        finally { try { Directory.Delete(root, true); } catch (IOException) { } }
+    }
+
+    [WindowFact]
     public void A_field_of_alike_cubes_costs_a_few_draws_and_every_cube_shows_its_own_colour()
     {
         using var fx = new FieldFixture(rows: 6);
