@@ -127,6 +127,7 @@ public sealed unsafe partial class RaylibRenderer
             {
                 if (e.Chunk != null) Leave(e);
                 e.Batchable = ok; e.TransformVersion = version; e.Look = look; e.Still = 0;
+                e.Joining = false; // changed while waiting to join: it waits again
                 continue;
             }
             if (ok && e.Chunk == null && !e.Joining && ++e.Still >= e.NeedStill) { e.Joining = true; _joining.Add(e); }
@@ -140,7 +141,7 @@ public sealed unsafe partial class RaylibRenderer
                 var e = _batchList[i];
                 if (e.Seen == frame) { _batchList[kept++] = e; continue; }
                 if (e.Chunk != null) Leave(e);
-                if (e.Joining) _joining.Remove(e);
+                e.Joining = false; // never joins once gone
                 _batchEntries.Remove(e.Renderer);
             }
             _batchList.RemoveRange(kept, _batchList.Count - kept);
