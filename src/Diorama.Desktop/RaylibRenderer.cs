@@ -240,7 +240,7 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
         foreach (var o in _overlays.ToArray())
         {
             try { o.Draw(); }
-            catch (Exception e) { Engine.Log.Error("Exception in screen overlay {0}: {1}", o, e); }
+            catch (Exception e) { Engine.ReportException("screen overlay " + o, e); }
         }
         // an F12 picture leaves out the notice of an earlier one; a script's picture shows the window as it is
         bool noticeFirst = _screenshotPath == null || !_screenshotNotice;
