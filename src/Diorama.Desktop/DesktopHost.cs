@@ -141,18 +141,9 @@ public sealed class DesktopHost
     int RunWindow(HeadlessHost host, int sceneIndex)
     {
         var engine = host.Engine;
-        var settings = engine.GetSystem<RenderSettings>();
-        settings.Antialiasing = _options.Msaa && settings.Antialiasing;
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (settings.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, "Diorama");
-        if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("Diorama: the window could not be opened."); return 1; }
-        Raylib.SetWindowMinSize(320, 200);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
-        if (_options.Fullscreen) ToggleFullscreen();
+        var window = new GameWindow(engine, _options);
+        if (!window.Open()) return 1;
 
         var renderer = new RaylibRenderer();
         engine.AddSystem(renderer);
@@ -192,10 +183,9 @@ public sealed class DesktopHost
                 // read from the engine's input so a script's "key F11" toggles too
                 var keys = engine.Input;
                 if (keys.GetKeyDown(KeyCode.F11) || (keys.GetKey(KeyCode.LeftAlt) && keys.GetKeyDown(KeyCode.Return)) || (Raylib.IsKeyDown(KeyboardKey.RightAlt) && Raylib.IsKeyPressed(KeyboardKey.Enter)))
-                {
-                    ToggleFullscreen();
-                    UpdateScreen(engine);
-                }
+                    window.ToggleFullscreenSetting();
+                window.Update();
+                UpdateScreen(engine);
                 // F12: the picture without the interface, Shift+F12 with it
                 if (keys.GetKeyDown(KeyCode.F12))
                 {
@@ -221,6 +211,7 @@ public sealed class DesktopHost
         }
         finally
         {
+            window.Remember();
             engine.Shutdown();
             engine.Prefs.Save();
             audio.Dispose();
@@ -242,21 +233,4 @@ public sealed class DesktopHost
         engine.Screen.Height = Raylib.GetScreenHeight();
     }
 
-    (int w, int h) _windowed;
-
-    void ToggleFullscreen()
-    {
-        if (!Raylib.IsWindowFullscreen())
-        {
-            _windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            int m = Raylib.GetCurrentMonitor();
-            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
-            Raylib.ToggleFullscreen();
-        }
-        else
-        {
-            Raylib.ToggleFullscreen();
-            if (_windowed.w > 0) Raylib.SetWindowSize(_windowed.w, _windowed.h);
-        }
-    }
 }

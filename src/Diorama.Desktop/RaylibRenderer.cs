@@ -27,7 +27,8 @@ namespace Diorama.Desktop;
 /// </summary>
 public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
 {
-    const int ShadowSize = 2048;
+    /// <summary>The shadow map's side in texels (the render settings' ShadowMapSize, read each frame).</summary>
+    int ShadowSize = 2048;
     const int ShadowSlot = 10;
 
     Shader _lit, _depth, _blur;
@@ -277,6 +278,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
     // ---- shadows ----
     void PrepareShadows(PCamera cam, Light? light, RenderSettings s)
     {
+        if (s.ShadowMapSize != ShadowSize) ResizeShadowMap(s.ShadowMapSize);
         if (!_shadowsReady || light == null || light.Shadows == LightShadows.None) return;
         var dir = light.Direction.Normalized();
         if (dir == Vector3.Zero) return;
@@ -320,6 +322,16 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         _shadowFrame = FramesDrawn;
     }
     int _shadowFrame = -1;
+
+    /// <summary>A new shadow map of this side (0: none, shadows off).</summary>
+    void ResizeShadowMap(int size)
+    {
+        if (_shadow.Id != 0) Raylib.UnloadRenderTexture(_shadow);
+        _shadow = default;
+        ShadowSize = size;
+        if (size > 0) _shadow = LoadShadowTarget(size);
+        _shadowsReady = _shadow.Id != 0;
+    }
     float _shadowTexelWorld;
 
     // ---- scene ----

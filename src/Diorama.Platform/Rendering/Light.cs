@@ -68,6 +68,8 @@ public sealed class RenderSettings : EngineSystem
     /// <summary>4x multisampling; read by the window when it opens.</summary>
     public bool Antialiasing = true;
     public float ShadowDistance = 30f;
+    /// <summary>The main light's shadow map side in texels; 0 draws no shadows (the window sets it from the display settings).</summary>
+    public int ShadowMapSize = 2048;
 }
 
 /// <summary>Scene data for <see cref="RenderSettings"/>: applied when the object wakes.</summary>
