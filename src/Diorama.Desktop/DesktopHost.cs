@@ -17,6 +17,9 @@ public sealed class DesktopHost
 
     public DesktopHost(DesktopOptions options) { _options = options; }
 
+    /// <summary>How long an offer's card counts down in the window.</summary>
+    public const float AdSeconds = 5f;
+
     public static int Start(string[] args)
     {
         var options = CommandLine.Parse(args, out var error);
@@ -66,6 +69,7 @@ public sealed class DesktopHost
         using var host = new HeadlessHost(new EngineOptions { Log = log, Prefs = prefs, ScreenWidth = _options.Width, ScreenHeight = _options.Height }, _options.Dt ?? 1f / 60f);
         var engine = host.Engine;
         Diorama.Game.GameSetup.Install(engine);
+        engine.GetSystem<DisplaySettings>().OffersDisabledForRun = _options.NoAds;
 
         int sceneIndex = ChooseScene(engine, out var sceneError);
         if (sceneIndex < 0) { Console.Error.WriteLine("Diorama: " + sceneError); return 2; }
@@ -144,6 +148,11 @@ public sealed class DesktopHost
         Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var window = new GameWindow(engine, _options);
         if (!window.Open()) return 1;
+        // offers show as cards the player watches and closes (an autoplay run lets them close by themselves)
+        var ads = engine.GetSystem<Diorama.Game.LocalAdNetwork>();
+        ads.Visible = true;
+        ads.ShowSeconds = AdSeconds;
+        ads.CardsCloseByThemselves = _options.Autoplay;
 
         var renderer = new RaylibRenderer();
         engine.AddSystem(renderer);

@@ -31,7 +31,6 @@ sealed class GameWindow
     public bool Open()
     {
         _display.HasWindow = true;
-        _display.OffersDisabledForRun = _options.NoAds;
         _multisampled = _options.Msaa;
         var flags = ConfigFlags.ResizableWindow;
         if (_display.VSync) flags |= ConfigFlags.VSyncHint;

@@ -62,11 +62,53 @@ public static class LevelUiTemplate
 
     public static int Generate(string contentRoot, TextWriter output)
     {
-        var file = Path.Combine(contentRoot, FileName);
-        ContentFile.Write(file, Build());
-        output.WriteLine($"wrote {file}");
+        foreach (var (name, doc) in new[] { (FileName, Build()), (AdCardFileName, BuildAdCard()) })
+        {
+            var file = Path.Combine(contentRoot, name);
+            ContentFile.Write(file, doc);
+            output.WriteLine($"wrote {file}");
+        }
         return 0;
     }
+
+    public const string AdCardFileName = "Resources/UI/AdCard.prefab.json";
+    const string AdCardRoot = "AdCard";
+
+    /// <summary>The card the local advertising stand-in shows (<see cref="AdCard"/>), "Resources/UI/AdCard.prefab.json":
+    /// a screen canvas above the level's panels, a dim backdrop that takes every press, and a window in the panels'
+    /// look saying it stands in for an ad, with a countdown and a close button. Its texts are set when it opens.</summary>
+    public static JsonObject BuildAdCard()
+    {
+        _root = AdCardRoot;
+        try
+        {
+            var close = Inactive(IconButton("Close", null, "UI/Icons/Close", Sand, 88, Corner(1, 1, -28, -28), click: Call(AdCardRoot, "Close"), iconColor: Ink));
+            var window = Node("Window", Center(0, 0, 1240, 760), [Image(Paper, radius: 44), ShadowOf(24, -12, "#0000007A")],
+                Node("Tag", Corner(0, 1, 40, -40, 420, 64), [Image(Orange, radius: 32, raycast: false)],
+                    Label("Label", "Placeholder ad", 30, White, Stretch(), bold: true)),
+                close,
+                Node("Art", Center(0, 150, 230, 230), [Image(Orange, radius: 115, raycast: false), ShadowOf()],
+                    Icon("UI/Icons/Play", 110, White),
+                    Inactive(Node("Reward", Rect(V(1, 1), V(1, 1), V(0.5f, 0.5f), V(100, 100), V(-20, -20)), [Image(Amber, radius: 50, raycast: false), ShadowOf()],
+                        Icon("UI/Icons/Hint", 62, White)))),
+                Label("Title", "", 54, Ink, Center(0, -40, 1120, 80), bold: true),
+                Label("Line", "", 34, SoftInk, Center(0, -135, 1040, 100)),
+                Label("Countdown", "", 40, Ink, Center(0, -275, 800, 70), bold: true));
+            var root = Node(AdCardRoot, Stretch(),
+                [
+                    Comp("Canvas", ("RenderMode", 0), ("SortingOrder", 200)),
+                    Comp("CanvasScaler", ("UiScaleMode", 1), ("ReferenceResolution", V(1920, 1080)), ("MatchWidthOrHeight", 0.5f)),
+                    Image("#140C08E6"),
+                    Comp("AdCard", ("_title", Ref("Window/Title")), ("_line", Ref("Window/Line")), ("_countdown", Ref("Window/Countdown")),
+                        ("_closeButton", Ref("Window/Close")), ("_rewardIcon", Ref("Window/Art/Reward"))),
+                ], window);
+            return new JsonObject { ["objects"] = new JsonArray(root) };
+        }
+        finally { _root = Root; }
+    }
+
+    /// <summary>The root the references of the template being built start from.</summary>
+    static string _root = Root;
 
     // ---- the HUD ----
 
@@ -449,7 +491,7 @@ public static class LevelUiTemplate
         ["You found a hidden battery!"] = "HiddenBatteryFound",
         ["Display"] = "Display", ["Screen"] = "DisplayWindowMode", ["Window size"] = "DisplayWindowSize", ["Vertical sync"] = "DisplayVSync",
         ["Anti-aliasing"] = "DisplayAntialiasing", ["Frame-rate cap"] = "DisplayFrameCap", ["Shadows"] = "DisplayShadows",
-        ["Show what can be tapped"] = "DisplayFinding", ["Offers"] = "DisplayOffers",
+        ["Show what can be tapped"] = "DisplayFinding", ["Offers"] = "DisplayOffers", ["Placeholder ad"] = "AdTag",
         ["Arrows or A/D: turn · W/S or wheel: zoom · Q: start view · Esc: pause · Enter: OK · F11: fullscreen · F12: picture"] = "ControlsHelp",
     };
 
@@ -509,7 +551,7 @@ public static class LevelUiTemplate
     static JsonObject Corner(float ax, float ay, float x, float y, float w = 100, float h = 100)
         => Rect(V(ax, ay), V(ax, ay), V(ax, ay), V(w, h), V(x, y));
 
-    static JsonObject Ref(string path) => new() { ["$ref"] = path == Root ? Root : Root + "/" + path };
+    static JsonObject Ref(string path) => new() { ["$ref"] = path == _root ? _root : _root + "/" + path };
     static JsonObject Ref(int id) => new() { ["$ref"] = id };
     static JsonObject Asset(string path) => new() { ["$asset"] = path };
 
