@@ -25,7 +25,7 @@ namespace Diorama.Desktop;
 /// blurred and added on top), then the screen overlays (UI), then the frame is shown. Must be created
 /// after the window is open.
 /// </summary>
-public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
+public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
 {
     /// <summary>The shadow map's side in texels (the render settings' ShadowMapSize, read each frame).</summary>
     int ShadowSize = 2048;
@@ -39,6 +39,9 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
     readonly List<IScreenOverlay> _overlays = new();
     readonly List<(Renderer r, float dist)> _transparent = new();
     readonly List<MeshRenderer> _opaque = new();
+    readonly List<PCamera> _cams = new();
+    SceneRenderers _scene = null!;
+    InstancePass? _opaquePass;
     readonly HashSet<PMesh> _tooBig = new(ReferenceEqualityComparer.Instance);
     RenderTexture2D _shadow;
     Texture2D _particleTexture;
@@ -111,6 +114,8 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         Raylib.UnloadImage(dot);
         Raylib.SetTextureFilter(_particleTexture, TextureFilter.Bilinear);
         _shadowsReady = _shadow.Id != 0;
+        _scene = Engine.GetSystem<SceneRenderers>();
+        InitializeInstancing();
         foreach (var o in ScreenOverlays.CreateFor(Engine)) AddOverlay(o);
     }
 
@@ -184,9 +189,18 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
     public override void Render()
     {
         if (_disposed) return;
-        DrawCalls = 0;
+        DrawCalls = 0; Triangles = 0; InstancedCopies = 0; ShadowDrawCalls = 0;
+        _passesUsed = 0;
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        var cams = Engine.FindObjectsOfType<PCamera>().Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToList();
+        _cams.Clear();
+        // by depth; cameras of equal depth keep the order they were enabled in
+        foreach (var c in PCamera.AllEnabled(Engine))
+        {
+            int at = _cams.Count;
+            while (at > 0 && _cams[at - 1].Depth > c.Depth) at--;
+            _cams.Insert(at, c);
+        }
+        var cams = _cams;
         var light = Light.MainOf(Engine);
         var settings = Engine.GetSystem<RenderSettings>();
 
@@ -285,9 +299,9 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         // fit the light's box round the casters and receivers the camera can see (up to the shadow distance)
         var camPos = cam.Transform.Position;
         Bounds? b = null;
-        foreach (var r in Engine.FindObjectsOfType<MeshRenderer>())
+        foreach (var rr in _scene.Renderers)
         {
-            if (!r.IsActiveAndEnabled) continue;
+            if (rr is not MeshRenderer r) continue;
             var rb = r.Bounds;
             if (Vector3.Distance(rb.Center, camPos) - rb.Extents.Length() > s.ShadowDistance) continue;
             if (b == null) b = rb; else { var x = b.Value; x.Encapsulate(rb); b = x; }
@@ -307,15 +321,15 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         Raylib.ClearBackground(RColor.White);
         Begin3D(view, proj);
         Rlgl.DisableBackfaceCulling();
-        foreach (var r in Engine.FindObjectsOfType<MeshRenderer>())
+        _casters.Clear();
+        foreach (var rr in _scene.Renderers)
         {
-            if (!r.IsActiveAndEnabled || !r.CastShadows) continue;
+            if (rr is not MeshRenderer r || !r.CastShadows) continue;
             var mat = r.SharedMaterial;
             if (mat != null && mat.IsTransparent) continue;
-            var mesh = MeshOf(r);
-            if (mesh == null) continue;
-            Raylib.DrawMesh(mesh.Value, _depthMat, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+            _casters.Add(r);
         }
+        DrawShadowPass(BuildShadowPass(_casters));
         Rlgl.EnableBackfaceCulling();
         End3D();
         Raylib.EndTextureMode();
@@ -332,13 +346,15 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         if (size > 0) _shadow = LoadShadowTarget(size);
         _shadowsReady = _shadow.Id != 0;
     }
+    readonly List<MeshRenderer> _casters = new();
     float _shadowTexelWorld;
 
     // ---- scene ----
     static Camera3D _dummy = new() { Position = new Vector3(0, 0, -1), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective };
 
-    static void Begin3D(Matrix4x4 view, Matrix4x4 proj)
+    void Begin3D(Matrix4x4 view, Matrix4x4 proj)
     {
+        _passView = view; _passProj = proj;
         Raylib.BeginMode3D(_dummy);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
@@ -356,9 +372,8 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         var camFwd = cam.Transform.Forward;
         _opaque.Clear(); _transparent.Clear();
         var target = cam.TargetTexture;
-        foreach (var r in Engine.FindObjectsOfType<Renderer>())
+        foreach (var r in _scene.Renderers)
         {
-            if (!r.IsActiveAndEnabled) continue;
             var mat = r.SharedMaterial;
             if (target != null && r is MeshRenderer)
             {
@@ -370,7 +385,8 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
             else if (r is MeshRenderer mr) _opaque.Add(mr);
         }
         _opaque.Sort((a, b) => (a.SharedMaterial?.RenderQueue ?? 2000).CompareTo(b.SharedMaterial?.RenderQueue ?? 2000));
-        foreach (var r in _opaque) DrawMeshRenderer(r);
+        _opaquePass = BuildOpaquePass(_opaque);
+        DrawOpaquePass(_opaquePass);
         _transparent.Sort((a, b) =>
         {
             int qa = a.r.SharedMaterial?.RenderQueue ?? 3000, qb = b.r.SharedMaterial?.RenderQueue ?? 3000;
@@ -459,15 +475,11 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         if (mesh == null) return;
         var mat = r.SharedMaterial ?? DefaultMaterial;
         var block = r.PropertyOverrides;
-        var color = block.Colors.TryGetValue("_Color", out var oc) ? oc : mat.Color;
-        color.A *= mat.Alpha;
+        var color = ColorOf(r);
         var emission = EmissionOf(r);
         Raylib.SetShaderValue(_lit, _locEmission, new Vector4(emission.R, emission.G, emission.B, emission.A), ShaderUniformDataType.Vec4);
         var texture = TextureOf(mat, out bool bottomUp);
-        // meshes carry v flipped for top-down images; offsets and scales are given in the engine's v-up space
-        var sc = mat.MainTextureScale; var of = mat.MainTextureOffset;
-        var st = bottomUp ? new Vector4(sc.X, -sc.Y, of.X, sc.Y + of.Y) : new Vector4(sc.X, sc.Y, of.X, 1 - sc.Y - of.Y);
-        Raylib.SetShaderValue(_lit, _locTexST, st, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_lit, _locTexST, TextureST(mat, bottomUp), ShaderUniformDataType.Vec4);
         _litMat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
         _litMat.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         bool cut = ShaderOf(mat) == CrossSectionShader;
@@ -494,6 +506,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         }
         Raylib.DrawMesh(mesh.Value, _litMat, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
         DrawCalls++;
+        Triangles += mesh.Value.TriangleCount;
         if (cut) Rlgl.EnableBackfaceCulling();
         if (additive)
         {
@@ -503,6 +516,23 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
             Rlgl.EnableBackfaceCulling();
         }
         if (special) Gl.DepthFunc(DepthTest.LessEqual);
+    }
+
+    /// <summary>The colour a renderer draws in: its own "_Color" override or its material's, times the material's fade.</summary>
+    static PColor ColorOf(Renderer r)
+    {
+        var mat = r.SharedMaterial ?? DefaultMaterial;
+        var color = r.PropertyOverrides.Colors.TryGetValue("_Color", out var oc) ? oc : mat.Color;
+        color.A *= mat.Alpha;
+        return color;
+    }
+
+    /// <summary>Scale and offset of a material's texture as the shader applies them to the mesh's coordinates.</summary>
+    static Vector4 TextureST(PMaterial mat, bool bottomUp)
+    {
+        // meshes carry v flipped for top-down images; offsets and scales are given in the engine's v-up space
+        var sc = mat.MainTextureScale; var of = mat.MainTextureOffset;
+        return bottomUp ? new Vector4(sc.X, -sc.Y, of.X, sc.Y + of.Y) : new Vector4(sc.X, sc.Y, of.X, 1 - sc.Y - of.Y);
     }
 
     /// <summary>The lit shader every material draws with unless it names another.</summary>
@@ -569,9 +599,9 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
     void FindShownTargets(List<PCamera> cams)
     {
         _shownTargets.Clear();
-        foreach (var r in Engine.FindObjectsOfType<MeshRenderer>())
+        foreach (var rr in _scene.Renderers)
         {
-            if (!r.IsActiveAndEnabled) continue;
+            if (rr is not MeshRenderer r) continue;
             var t = RenderTargetOf(r.SharedMaterial);
             if (t == null || _shownTargets.Contains(t)) continue;
             var b = r.Bounds;
@@ -660,8 +690,8 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
 
     void DrawParticles(PCamera cam, bool additiveOnly = false)
     {
-        var systems = Engine.FindObjectsOfType<ParticleSystem>();
-        if (systems.Length == 0) return;
+        var systems = _scene.ParticleSystems;
+        if (systems.Count == 0) return;
         var right = cam.Transform.Right; var up = cam.Transform.Up; var camPos = cam.Transform.Position; var fwd = cam.Transform.Forward;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -711,7 +741,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
         Raylib.ClearBackground(RColor.Black);
         Raylib.SetShaderValue(_lit, _locGlowPass, 1, ShaderUniformDataType.Int);
         Begin3D(CameraMatrices.View(cam), CameraMatrices.Projection(cam));
-        foreach (var r in _opaque) DrawMeshRenderer(r);
+        if (_opaquePass != null) DrawOpaquePass(_opaquePass);
         foreach (var (r, _) in _transparent)
         {
             if (r is LineRenderer lr) DrawLine(lr, cam.Transform.Position);
@@ -771,6 +801,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        DisposeInstancing();
         foreach (var (m, _) in _meshes.Values) Raylib.UnloadMesh(m);
         _meshes.Clear();
         foreach (var t in _targets.Values) Raylib.UnloadRenderTexture(t);

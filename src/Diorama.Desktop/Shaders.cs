@@ -8,25 +8,56 @@ static class Shaders
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        // merged static meshes: each vertex carries its object's colour and glow (rgb times alpha, alpha 1 when it glows)
+        in vec4 vertexColor;
+        in vec4 vertexTangent;
+        // instanced draws: each copy's world matrix, colour and glow (at locations no mesh buffer uses)
+        layout(location = 10) in mat4 instanceTransform;
+        layout(location = 14) in vec4 instanceColor;
+        layout(location = 15) in vec4 instanceEmission;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightVP;
         uniform vec4 texST;
         uniform float normalOffset;
+        uniform vec4 colDiffuse;
+        uniform vec4 emission;
+        // 0: one object (matModel, colDiffuse, emission); 1: instanced copies; 2: a merged mesh already in world space
+        uniform int drawMode;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragLightPos;
+        out vec4 fragTint;
+        out vec4 fragEmission;
         void main()
         {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            mat4 model = matModel;
+            mat3 normalMatrix = mat3(matNormal);
+            fragTint = colDiffuse;
+            fragEmission = emission;
+            if (drawMode == 1)
+            {
+                model = instanceTransform;
+                normalMatrix = transpose(inverse(mat3(instanceTransform)));
+                fragTint = instanceColor;
+                fragEmission = instanceEmission;
+            }
+            else if (drawMode == 2)
+            {
+                model = mat4(1.0);
+                normalMatrix = mat3(1.0);
+                fragTint = vertexColor;
+                fragEmission = vertexTangent;
+            }
+            vec4 world = model * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
-            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            fragNormal = normalize(normalMatrix * vertexNormal);
             fragTexCoord = vertexTexCoord * texST.xy + texST.zw;
             // looking the shadow up a little off the surface keeps lit faces free of acne
             fragLightPos = lightVP * vec4(world.xyz + fragNormal * normalOffset, 1.0);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = drawMode == 0 ? mvp * vec4(vertexPosition, 1.0) : mvp * world;
         }
         """;
 
@@ -36,15 +67,15 @@ static class Shaders
         in vec3 fragNormal;
         in vec2 fragTexCoord;
         in vec4 fragLightPos;
+        in vec4 fragTint;
+        in vec4 fragEmission;
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
-        uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform vec3 viewPos;
-        uniform vec4 emission;
         uniform float shadowStrength;
         uniform int shadowsOn;
         uniform float shadowTexel;
@@ -110,7 +141,7 @@ static class Shaders
                 }
             }
             vec4 tex = texture(texture0, fragTexCoord);
-            vec4 base = tex * colDiffuse;
+            vec4 base = tex * fragTint;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             if (additive == 1)
@@ -133,21 +164,24 @@ static class Shaders
             float specular = pow(max(dot(n, h), 0.0), 40.0) * 0.12 * step(0.0, ndl);
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
             vec3 col = base.rgb * (ambient + lightColor * diff * sh + localLight(n)) + lightColor * specular * sh + ambient * rim;
-            col += emission.rgb * emission.a;
+            col += fragEmission.rgb * fragEmission.a;
             // gentle shoulder so bright light-coloured surfaces keep their shading instead of clipping to white
             float peak = max(col.r, max(col.g, col.b));
             if (peak > 0.8) col *= (0.8 + (peak - 0.8) / (1.0 + (peak - 0.8) * 2.5)) / peak;
             finalColor = vec4(col, base.a);
             // the glow pass keeps only what shines by itself; everything else hides it as black
-            if (glowPass == 1) finalColor = vec4(emission.rgb * emission.a, 1.0);
+            if (glowPass == 1) finalColor = vec4(fragEmission.rgb * fragEmission.a, 1.0);
         }
         """;
 
     public const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
+        layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        // 1: instanced copies (mvp is the light's view and projection only)
+        uniform int drawMode;
+        void main() { gl_Position = drawMode == 1 ? mvp * instanceTransform * vec4(vertexPosition, 1.0) : mvp * vec4(vertexPosition, 1.0); }
         """;
 
     public const string DepthFragment = """

@@ -32,6 +32,7 @@ public static class Generators
         Level("witchhut", "the Witch's hut, with its show-up dummies, text guide, notice and recipe board", Levels.WitchHut.WitchHutLevel.Generate, "WitchHut", Levels.WitchHut.WitchHutLevel.ScenePath),
         Level("rescue", "the Rescue, with its show-up dummies and its explosion template", RescueLevel.Generate, "Rescue", RescueLevel.ScenePath),
         Level("library", "the Library, its book and sheet templates and materials, with its show-up dummies", LibraryLevel.Generate, "Library", LibraryLevel.ScenePath),
+        Level("carnival", "the Carnival (the bonus level), with its show-up dummies", Levels.Bonus.CarnivalLevel.Generate, "Bonus", Levels.Bonus.CarnivalLevel.ScenePath),
     ];
 
     /// <summary>A level: its generator also points its build list slot at its scene.</summary>

@@ -7,10 +7,10 @@ public class OilFieldWindowTests
     public void After_the_show_up_the_pumpjack_stands_painted_on_the_sand_beside_the_covered_pit()
     {
         using var shot = new SceneShot("OilField", 9, 480);
-        // the log notes what the last frame cost: the field is many props, each drawn
+        // the log notes what the last frame cost: the field is many props, drawn in few runs
         var calls = System.Text.RegularExpressions.Regex.Match(shot.Log, @"Last frame: (\d+) draw calls\.");
         Assert.True(calls.Success, "no draw call count in the log");
-        Assert.InRange(int.Parse(calls.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 50, 2000);
+        Assert.InRange(int.Parse(calls.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 150);
 
         // where the engine sees the props, the picture shows them
         var (r, g, b) = shot.At("MainHolder/Root/Pumpjack/Mechanism/Beam/Horsehead/Face");

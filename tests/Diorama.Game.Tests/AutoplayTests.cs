@@ -49,26 +49,6 @@ public class AutoplayTests : IDisposable
         Assert.Equal(0, PlayerData.GetLevelHintsUsed(index));
     }
 
-    [Fact]
-    public void The_whole_game_is_played_from_the_menu_with_a_fresh_save_through_the_lessons_and_every_open_location()
-    {
-        using var host = NewHost();
-        host.Scenes.LoadSceneNow(0);
-
-        int code = AutoPlayer.Run(host, wholeGame: true, maxFrames: 60 * 60 * 30);
-
-        Assert.True(code == 0, Lines(host.Log));
-        Assert.Empty(host.Log.Errors);
-        Assert.Equal(3, PlayerData.GetTutorialProgress());
-        for (int lesson = 1; lesson <= 3; lesson++) Assert.True(PlayerData.IsLevelComplete(lesson), $"lesson {lesson}");
-        // the built locations in a row from the first are all won; the first one not built ends the road
-        int level = PlayerData.FirstRegularLevel;
-        for (; level < host.Scenes.SceneCount && LocationItem.IsSceneBuilt(level) && !PlayerData.IsBonusLevel(level); level++)
-            Assert.True(PlayerData.IsLevelComplete(level), $"level {level}\n{Lines(host.Log)}");
-        Assert.True(level > PlayerData.FirstRegularLevel);
-        Assert.Contains("whole game is played", Lines(host.Log));
-    }
-
     /// <summary>The Theater, ready for play.</summary>
     GameHost ReadyTheater()
     {

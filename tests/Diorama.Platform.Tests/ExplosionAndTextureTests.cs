@@ -40,6 +40,29 @@ public class ReadableTextureTests : EngineTest
         Assert.All(filter.Mesh.Uv, uv => Assert.Equal(new Vector2(0.3f, 0.7f), uv));
         Assert.Equal(MeshFactory.Primitive(PrimitiveType.Cube).Vertices.Length, filter.Mesh.Vertices.Length);
     }
+
+    [Fact]
+    public void Filters_of_the_same_shape_share_one_mesh_and_other_shapes_get_their_own()
+    {
+        MeshFilter Filter(PrimitiveType type, Vector2[]? profile = null, float depth = 1f, Vector2? cell = null)
+        {
+            var go = Host.CreateObject("Shape");
+            var f = go.AddComponent<MeshFilter>();
+            f.Primitive = type;
+            f.Profile = profile ?? Array.Empty<Vector2>();
+            f.Depth = depth;
+            if (cell is { } uv) go.AddComponent<MeshPaletteCell>().Uv = uv;
+            return f;
+        }
+        Vector2[] vase = [new(0.2f, 0), new(0.4f, 0.5f), new(0.1f, 1)], bowl = [new(0.2f, 0), new(0.5f, 0.3f)];
+        Assert.Same(Filter(PrimitiveType.Lathe, vase).Mesh, Filter(PrimitiveType.Lathe, [.. vase]).Mesh);
+        Assert.NotSame(Filter(PrimitiveType.Lathe, vase).Mesh, Filter(PrimitiveType.Lathe, bowl).Mesh);
+        Assert.Same(Filter(PrimitiveType.Extrude, bowl, 0.3f).Mesh, Filter(PrimitiveType.Extrude, bowl, 0.3f).Mesh);
+        Assert.NotSame(Filter(PrimitiveType.Extrude, bowl, 0.3f).Mesh, Filter(PrimitiveType.Extrude, bowl, 0.4f).Mesh);
+        Assert.Same(Filter(PrimitiveType.Cube, cell: new(0.1f, 0.2f)).Mesh, Filter(PrimitiveType.Cube, cell: new(0.1f, 0.2f)).Mesh);
+        Assert.NotSame(Filter(PrimitiveType.Cube, cell: new(0.1f, 0.2f)).Mesh, Filter(PrimitiveType.Cube, cell: new(0.3f, 0.2f)).Mesh);
+        Assert.NotSame(Filter(PrimitiveType.Cube, cell: new(0.1f, 0.2f)).Mesh, Filter(PrimitiveType.Sphere, cell: new(0.1f, 0.2f)).Mesh);
+    }
 }
 
 public class ExplosionForceTests : PhysicsTest

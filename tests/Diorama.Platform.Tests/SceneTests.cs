@@ -156,3 +156,35 @@ public class SceneLightsTests : EngineTest
         Assert.Empty(lights.All);
     }
 }
+
+/// <summary>Renderers and particle systems join the engine's list while enabled and active, so drawing never searches the scene.</summary>
+public class SceneRenderersTests : EngineTest
+{
+    [Fact]
+    public void Renderers_and_particle_systems_are_listed_while_enabled_and_active_and_leave_when_hidden_or_destroyed()
+    {
+        var holder = new GameObject("Holder", Host.Engine);
+        var crate = Primitives.Create(Host.Engine, PrimitiveType.Cube, "Crate", holder.Transform).GetComponent<MeshRenderer>()!;
+        var rope = new GameObject("Rope", Host.Engine).AddComponent<ChainLine>();
+        var smoke = new GameObject("Smoke", Host.Engine, holder.Transform).AddComponent<ParticleSystem>();
+        var hidden = Primitives.Create(Host.Engine, PrimitiveType.Sphere, "Hidden");
+        hidden.SetActive(false);
+        var scene = Host.Engine.GetSystem<SceneRenderers>();
+        Assert.Equal<Renderer>([crate, rope], scene.Renderers);
+        Assert.Equal([smoke], scene.ParticleSystems);
+
+        holder.SetActive(false);
+        Assert.Equal<Renderer>([rope], scene.Renderers);
+        Assert.Empty(scene.ParticleSystems);
+        hidden.SetActive(true);
+        holder.SetActive(true);
+        rope.Enabled = false;
+        Assert.Equal<Renderer>([hidden.GetComponent<MeshRenderer>()!, crate], scene.Renderers);
+        Assert.Equal([smoke], scene.ParticleSystems);
+
+        GameObject.Destroy(holder);
+        Host.StepFrames(1);
+        Assert.Equal<Renderer>([hidden.GetComponent<MeshRenderer>()!], scene.Renderers);
+        Assert.Empty(scene.ParticleSystems);
+    }
+}

@@ -53,6 +53,10 @@ public sealed class AutoPlayer
     bool _holdStarted;
     bool _aimPending;
 
+    // the level's hidden object, found first when playing the whole game
+    HiddenObject? _hidden;
+    bool _hiddenLooked, _hiddenStep;
+
     // the menu and the screens
     bool _logoTapped;
     LogoPanel? _logo;
@@ -76,6 +80,8 @@ public sealed class AutoPlayer
     public int StepsTaken { get; private set; }
     /// <summary>A gesture is under way (its press, hold or swipe, or a turn of the view).</summary>
     public bool IsGesturing => _gesture.IsActive;
+    /// <summary>Seconds of play so far (the frames' unscaled deltas), in every scene.</summary>
+    public float PlayTime { get; private set; }
     /// <summary>Levels won so far.</summary>
     public int LevelsWon => _levelsWon;
     /// <summary>Where the autoplay's pointer is (engine screen point), and whether it is pressed: the window draws it.</summary>
@@ -99,6 +105,7 @@ public sealed class AutoPlayer
             EnterScene(input);
         }
         _sceneTime += dt;
+        PlayTime += dt;
         _stall += dt;
         if (_gesture.IsActive)
         {
@@ -125,6 +132,8 @@ public sealed class AutoPlayer
         _settled = 0;
         _winReported = _logoTapped = _aimPending = false;
         _logo = null; _holder = null; _link = null;
+        _hidden = null;
+        _hiddenLooked = _hiddenStep = false;
         _step = null;
         _signature = long.MinValue;
         if (first)
@@ -161,10 +170,12 @@ public sealed class AutoPlayer
         else if (_restless < RestLimit) { _restless += dt; _settled = 0; return; }
         if (++_settled < SettleFrames) return;
 
+        if (_aimPending && _step != null) { Aim(_step); return; }
+        // playing the whole game, the level's hidden battery is found before its chain, as a thorough player would
+        if (WholeGame && HiddenToFind() is { } hidden) { SeekHidden(hidden); return; }
+
         var hints = HintManager.Instance;
         if (hints == null || !hints.IsAlive || hints.Hints.Count == 0) return; // the last goal is reached: the win is on its way
-
-        if (_aimPending && _step != null) { Aim(_step); return; }
         Ask(hints);
     }
 
@@ -237,6 +248,34 @@ public sealed class AutoPlayer
         _settled = 0;
     }
 
+    /// <summary>The level's hidden object while it waits to be found (looked up once a scene); null once found or when there is none.</summary>
+    InteractiveObject? HiddenToFind()
+    {
+        if (!_hiddenLooked)
+        {
+            _hiddenLooked = true;
+            _hidden = _engine.FindObjectOfType<HiddenObject>();
+        }
+        if (_hidden == null || !_hidden.IsAlive || !_hidden.GameObject.ActiveInHierarchy) return null;
+        var controller = SceneController.Instance;
+        if (controller == null || controller.IsHiddenObjectFound()) return null;
+        var obj = _hidden.GetComponent<InteractiveObject>();
+        // its tap is taken in its first playable state; afterwards it is found (or can never be)
+        return obj != null && obj.StateId == 0 && obj.IsReady ? obj : null;
+    }
+
+    /// <summary>A tap on the hidden object from where the view is, turning the view until it can be seen.</summary>
+    void SeekHidden(InteractiveObject obj)
+    {
+        Log.Info("Autoplay: looking for the {0} in {1}.", _hidden!.HiddenObjectName, LevelName);
+        _step = new HintAction(obj, ActionType.Tap);
+        _stepState = obj.StateId;
+        _turns = 0;
+        _hiddenStep = true;
+        _aimPending = true;
+        _settled = 0;
+    }
+
     /// <summary>Once the camera has reached the step's viewpoint: presses the object, or turns the view when it is hidden.</summary>
     void Aim(HintAction step)
     {
@@ -249,7 +288,7 @@ public sealed class AutoPlayer
         if (aim != AimResult.Visible)
         {
             if (_turns >= MaxTurns) { Fail(CurrentGoal, obj, "the object cannot be seen from any side"); return; }
-            if (_turns == 0) Log.Warning("Autoplay: {0} is hidden from its hint viewpoint in {1}; turning the view.", obj.Name, LevelName);
+            if (_turns == 0 && !_hiddenStep) Log.Warning("Autoplay: {0} is hidden from its hint viewpoint in {1}; turning the view.", obj.Name, LevelName);
             _turns++;
             _gesture.Turn(ScreenCentre, TurnPixels);
             _gesture.Step(_engine.Input, 0f);
@@ -257,8 +296,9 @@ public sealed class AutoPlayer
         }
 
         _aimPending = false;
-        _steps++;
-        StepsTaken++;
+        bool hidden = _hiddenStep;
+        _hiddenStep = false;
+        if (!hidden) { _steps++; StepsTaken++; }
         switch (step.ActionType)
         {
             case ActionType.Tap:
@@ -278,7 +318,8 @@ public sealed class AutoPlayer
                 _gesture.Swipe(point, point + dir * SwipePixels, SwipeFrames);
                 break;
         }
-        Log.Info("Autoplay step {0} in {1}: {2} {3} at ({4:0}, {5:0}).", _steps, LevelName,
+        if (hidden) Log.Info("Autoplay in {0}: Tap {1} at ({2:0}, {3:0}).", LevelName, obj.Name, point.X, _engine.Screen.Height - point.Y);
+        else Log.Info("Autoplay step {0} in {1}: {2} {3} at ({4:0}, {5:0}).", _steps, LevelName,
             step.ActionType == ActionType.Swipe ? "Swipe " + step.SwipeDirection : step.ActionType.ToString(), obj.Name, point.X, _engine.Screen.Height - point.Y);
         _gesture.Step(_engine.Input, 0f);
     }
@@ -345,7 +386,7 @@ public sealed class AutoPlayer
         int target = NextLocation(holder);
         if (target < 0)
         {
-            Log.Info("Autoplay: the whole game is played: {0} levels won, no location left to open.", _levelsWon);
+            Log.Info("Autoplay: the whole game is played: {0} levels won in {1} steps, {2:0.0} s, no location left to open.", _levelsWon, StepsTaken, PlayTime);
             Finish();
             return;
         }

@@ -38,6 +38,9 @@ public class Camera : Component
     protected override void OnEnable() => Engine.EnabledCameras.Add(this);
     protected override void OnDisable() => Engine.EnabledCameras.Remove(this);
 
+    /// <summary>The enabled and active cameras of an engine, in the order they became so.</summary>
+    public static IReadOnlyList<Camera> AllEnabled(Engine engine) => engine.EnabledCameras;
+
     /// <summary>The enabled camera tagged "MainCamera" (or else any enabled camera) of an engine; with several, the first
     /// in hierarchy order. Asked every frame (world canvases, sound listeners), so the usual answer, one camera that
     /// qualifies, comes from the engine's list of enabled cameras without a search or an allocation.</summary>

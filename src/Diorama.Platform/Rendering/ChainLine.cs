@@ -23,7 +23,7 @@ public sealed class ChainLine : LineRenderer
 
     public Transform?[] Links { get => _links; set { _links = value ?? []; Refresh(); } }
 
-    protected override void OnEnable() => Refresh();
+    protected override void OnEnable() { base.OnEnable(); Refresh(); }
     protected override void LateUpdate() => Refresh();
 
     /// <summary>Writes the links' current positions into the line.</summary>

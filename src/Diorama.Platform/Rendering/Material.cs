@@ -141,4 +141,10 @@ public abstract class Renderer : Component
 
     /// <summary>World-space bounds of what is drawn.</summary>
     public abstract Bounds Bounds { get; }
+
+    /// <summary>Runs when enabled: joins the engine's <see cref="SceneRenderers"/> (a subclass calls this first).</summary>
+    protected override void OnEnable() => Engine.GetSystem<SceneRenderers>().Add(this);
+
+    /// <summary>Runs when disabled or destroyed: leaves them.</summary>
+    protected override void OnDisable() => Engine.GetSystem<SceneRenderers>().Remove(this);
 }

@@ -63,6 +63,57 @@ public static class MeshFactory
         return m;
     }
 
+    static readonly Dictionary<ShapeKey, Mesh> SharedShapes = new();
+
+    /// <summary>What a generated mesh is made from: its kind, round detail or depth, profile and texture coordinate.</summary>
+    sealed class ShapeKey : IEquatable<ShapeKey>
+    {
+        readonly PrimitiveType _type;
+        readonly float _detail;
+        readonly Vector2[] _profile;
+        readonly Vector2? _uv;
+        readonly Mesh? _source;
+        readonly int _hash;
+
+        public ShapeKey(PrimitiveType type, float detail, IReadOnlyList<Vector2> profile, Vector2? uv, Mesh? source)
+        {
+            _type = type; _detail = detail; _profile = profile.ToArray(); _uv = uv; _source = source;
+            var h = new HashCode();
+            h.Add(type); h.Add(detail); h.Add(uv); h.Add(source == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(source));
+            foreach (var p in _profile) h.Add(p);
+            _hash = h.ToHashCode();
+        }
+
+        public bool Equals(ShapeKey? o) => o != null && o._hash == _hash && o._type == _type && o._detail.Equals(_detail) && o._uv == _uv
+                                          && ReferenceEquals(o._source, _source) && o._profile.AsSpan().SequenceEqual(_profile);
+        public override bool Equals(object? obj) => Equals(obj as ShapeKey);
+        public override int GetHashCode() => _hash;
+    }
+
+    static Mesh SharedShape(ShapeKey key, Func<Mesh> build)
+    {
+        lock (SharedShapes)
+        {
+            if (SharedShapes.TryGetValue(key, out var m)) return m;
+            m = build();
+            SharedShapes[key] = m;
+            return m;
+        }
+    }
+
+    /// <summary>The shared lathe mesh of a profile: filters with equal profiles get the same mesh, so the renderer can
+    /// draw them as copies of one (never modify it; copy first).</summary>
+    public static Mesh SharedLathe(IReadOnlyList<Vector2> profile, int segments)
+        => SharedShape(new ShapeKey(PrimitiveType.Lathe, segments, profile, null, null), () => Lathe(profile, segments));
+
+    /// <summary>The shared extruded mesh of an outline and depth (never modify it; copy first).</summary>
+    public static Mesh SharedExtrude(IReadOnlyList<Vector2> outline, float depth)
+        => SharedShape(new ShapeKey(PrimitiveType.Extrude, depth, outline, null, null), () => Extrude(outline, depth));
+
+    /// <summary>The shared copy of a shared mesh with every texture coordinate at <paramref name="uv"/> (never modify it).</summary>
+    public static Mesh SharedWithUniformUv(Mesh source, Vector2 uv)
+        => SharedShape(new ShapeKey(PrimitiveType.Cube, 0, Array.Empty<Vector2>(), uv, source), () => WithUniformUv(source, uv));
+
     /// <summary>The shared mesh of a primitive (never modify it; copy first).</summary>
     public static Mesh Primitive(PrimitiveType type, int segments = 0)
     {

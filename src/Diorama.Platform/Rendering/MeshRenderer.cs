@@ -27,11 +27,12 @@ public class MeshFilter : Component
             _builtFrom = key;
             _mesh = Primitive switch
             {
-                PrimitiveType.Lathe => MeshFactory.Lathe(Profile, Segments > 2 ? Segments : 24),
-                PrimitiveType.Extrude => MeshFactory.Extrude(Profile, Depth),
+                PrimitiveType.Lathe => MeshFactory.SharedLathe(Profile, Segments > 2 ? Segments : 24),
+                PrimitiveType.Extrude => MeshFactory.SharedExtrude(Profile, Depth),
                 _ => MeshFactory.Primitive(Primitive, Segments),
             };
-            if (GetComponent<MeshPaletteCell>() is { } cell) _mesh = MeshFactory.WithUniformUv(_mesh, cell.Uv);
+            // filters of the same shape share one mesh (the renderer draws them as copies of it)
+            if (GetComponent<MeshPaletteCell>() is { } cell) _mesh = MeshFactory.SharedWithUniformUv(_mesh, cell.Uv);
             return _mesh;
         }
         set { _mesh = value; _builtFrom = 0; }

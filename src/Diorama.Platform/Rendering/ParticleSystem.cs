@@ -58,6 +58,12 @@ public class ParticleSystem : Component
     public int ParticleCount => _particles.Count;
     public IReadOnlyList<Particle> Particles => _particles;
 
+    /// <summary>Runs when enabled: joins the engine's <see cref="SceneRenderers"/>.</summary>
+    protected override void OnEnable() => Engine.GetSystem<SceneRenderers>().Add(this);
+
+    /// <summary>Runs when disabled or destroyed: leaves them.</summary>
+    protected override void OnDisable() => Engine.GetSystem<SceneRenderers>().Remove(this);
+
     /// <summary>Runs when the object wakes: starts playing when <see cref="PlayOnAwake"/>.</summary>
     protected override void Awake() { if (PlayOnAwake) Play(); }
 

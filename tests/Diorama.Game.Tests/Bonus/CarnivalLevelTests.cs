@@ -1,0 +1,84 @@
+using Diorama.Platform;
+
+namespace Diorama.Game.Tests;
+
+/// <summary>The Carnival, the bonus level, played headless through the real input path.</summary>
+[Collection("Game")]
+public class CarnivalLevelTests : IDisposable
+{
+    const int Carnival = 14;
+    readonly string _data = Path.Combine(Path.GetTempPath(), "diorama-carnival-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose() { if (Directory.Exists(_data)) Directory.Delete(_data, true); GC.SuppressFinalize(this); }
+
+    GameHost NewHost()
+    {
+        var log = new Log();
+        var host = new GameHost(new EngineOptions { Log = log, Prefs = new PreferenceStore(_data, log), Seed = 3 });
+        host.FrameDelta = 1f / 60f;
+        PlayerData.SetTutorialProgress(3);
+        return host;
+    }
+
+    static InteractiveObject Object(GameHost host, string path) => host.Engine.Find("MainHolder/Root/" + path)!.GetComponent<InteractiveObject>()!;
+
+    static string WinScript => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Scripts", "carnival-win.txt"));
+
+    static int Play(GameHost host, string text)
+    {
+        var script = InputScript.Parse(text, out var error);
+        Assert.True(script != null, error);
+        return InputScriptPlayer.Run(host, script!);
+    }
+
+    [Fact]
+    public void The_carnival_is_played_from_its_start_to_the_win_and_the_win_counts_as_the_bonus_level_alone()
+    {
+        using var host = NewHost();
+        host.Scenes.LoadSceneNow(Carnival);
+        int unlocked = PlayerData.GetLastUnlockedLevel();
+
+        int code = Play(host, WinScript);
+
+        Assert.True(code == 0, string.Join("\n", host.Log.Errors));
+        Assert.Empty(host.Log.Errors);
+        Assert.True(PlayerData.IsBonusLevelComplete(Carnival));
+        Assert.False(PlayerData.IsLevelComplete(Carnival));            // a bonus win is a flag of its own
+        Assert.Equal(unlocked, PlayerData.GetLastUnlockedLevel());
+        // every family's machine did its part: the stick went off, the cans came down, the book fell, the balloon rose
+        Assert.Empty(DynamiteManager.Instance?.Items ?? []);
+        Assert.True(host.StepUntil(() => host.Scenes.ActiveSceneIndex == 0, 600), "after the bonus level the menu opens");
+    }
+
+    [Fact]
+    public void A_portal_opened_on_the_spare_frame_sends_the_beam_nowhere_until_the_big_tops_frame_is_opened()
+    {
+        using var host = NewHost();
+        host.Scenes.LoadSceneNow(Carnival);
+        Assert.Equal(0, Play(host, """
+            wait 6
+            tap-object MainHolder/Root/Lantern
+            wait 0.5
+            tap-object MainHolder/Root/BoothPanel
+            wait 0.5
+            tap-object MainHolder/Root/SparePanel
+            wait 1
+            swipe-object MainHolder/Root/Plunger 0 120
+            wait 1
+            """));
+        // the beam leaves the spare frame into the open fair: the drop box stays empty and the plunger refuses
+        Assert.Equal(0, Object(host, "DropBox").StateId);
+        Assert.Equal(0, Object(host, "Plunger").StateId);
+
+        // a third portal closes the oldest: the big top's closes the booth's, the booth's anew closes the spare
+        Assert.Equal(0, Play(host, """
+            tap-object MainHolder/Root/TentPanel
+            wait 0.5
+            tap-object MainHolder/Root/BoothPanel
+            wait 1
+            """));
+        Assert.Equal(0, Object(host, "SparePanel").StateId);
+        Assert.Equal(1, Object(host, "DropBox").StateId);
+        Assert.Empty(host.Log.Errors);
+    }
+}
