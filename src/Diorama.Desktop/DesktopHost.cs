@@ -30,6 +30,7 @@ public sealed class DesktopHost
             return 2;
         }
         if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        if (options.Stats) RunStats.Begin();
         return new DesktopHost(options).Run();
     }
 
@@ -73,6 +74,7 @@ public sealed class DesktopHost
 
         int sceneIndex = ChooseScene(engine, out var sceneError);
         if (sceneIndex < 0) { Console.Error.WriteLine("Diorama: " + sceneError); return 2; }
+        RunStats.Current?.Mark("engine and content");
 
         return _options.Headless ? RunHeadless(host, sceneIndex) : RunWindow(host, sceneIndex);
     }
@@ -148,6 +150,7 @@ public sealed class DesktopHost
         Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var window = new GameWindow(engine, _options);
         if (!window.Open()) return 1;
+        RunStats.Current?.Mark("window and GL context");
         // offers show as cards the player watches and closes (an autoplay run lets them close by themselves)
         var ads = engine.GetSystem<Diorama.Game.LocalAdNetwork>();
         ads.Visible = true;
@@ -157,10 +160,15 @@ public sealed class DesktopHost
         var renderer = new RaylibRenderer();
         engine.AddSystem(renderer);
         renderer.Initialize();
+        RunStats.Current?.Mark("shaders");
+        // the soft outline and the hand cursor over what can take a tap
+        var outline = new FindingOutline(engine, renderer);
+        renderer.AddOverlay(outline);
         var audio = new RaylibAudioDevice();
         // the sound library reports a missing sound card on the error stream; that is no news to the player
         if (!_options.Verbose) Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         using (_options.Verbose ? null : QuietStderr.Begin()) audio.Open(engine);
+        RunStats.Current?.Mark("sound device");
         Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var input = new WindowInput { EmulateTouch = _options.Touch };
         var player = _script != null ? new InputScriptPlayer(_script, engine) { EmulateTouch = _options.Touch, ScreenshotHandler = renderer.RequestScreenshot } : null;
@@ -172,6 +180,7 @@ public sealed class DesktopHost
         {
             UpdateScreen(engine);
             if (!engine.Scenes.LoadSceneNow(sceneIndex)) return 1;
+            RunStats.Current?.Mark("scene load");
             int frames = 0;
             bool screenshotTaken = false;
             while (!Raylib.WindowShouldClose())
@@ -205,6 +214,7 @@ public sealed class DesktopHost
                 if (last && _options.Screenshot != null) { renderer.RequestScreenshot(_options.Screenshot); screenshotTaken = true; }
                 engine.Step(_options.Dt ?? FrameTime());
                 frames++;
+                if (frames == 1) RunStats.Current?.ReportStartUp();
                 if (last) break;
             }
             if (_options.Screenshot != null && !screenshotTaken && !Raylib.WindowShouldClose())
@@ -224,6 +234,7 @@ public sealed class DesktopHost
             engine.Shutdown();
             engine.Prefs.Save();
             audio.Dispose();
+            outline.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
         }

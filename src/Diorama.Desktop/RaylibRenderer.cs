@@ -622,6 +622,9 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
         return rt;
     }
 
+    /// <summary>The uploaded mesh a renderer draws (for passes outside the renderer, such as the finding outline).</summary>
+    internal RMesh? MeshFor(MeshRenderer r) => MeshOf(r);
+
     RMesh? MeshOf(MeshRenderer r)
     {
         var f = r.Filter;
