@@ -69,6 +69,8 @@ public sealed class DesktopHost
 
         int sceneIndex = ChooseScene(engine, out var sceneError);
         if (sceneIndex < 0) { Console.Error.WriteLine("Diorama: " + sceneError); return 2; }
+        // the first scene's file is read and parsed while the window opens
+        if (!_options.Headless) engine.Scenes.Prefetch(sceneIndex);
         RunStats.Current?.Mark("engine and content");
 
         return _options.Headless ? RunHeadless(host, sceneIndex) : RunWindow(host, sceneIndex);
@@ -145,7 +147,10 @@ public sealed class DesktopHost
         Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var window = new GameWindow(engine, _options);
         if (!window.Open()) return 1;
+        // at once a first frame in the loading screen's colour, while the rest starts
+        GameWindow.ShowLoadingFrame();
         RunStats.Current?.Mark("window and GL context");
+        RunStats.Current?.FirstPicture();
         // offers show as cards the player watches and closes (an autoplay run lets them close by themselves)
         var ads = engine.GetSystem<Diorama.Game.LocalAdNetwork>();
         ads.Visible = true;
@@ -210,6 +215,7 @@ public sealed class DesktopHost
                 engine.Step(_options.Dt ?? FrameTime());
                 frames++;
                 if (frames == 1) RunStats.Current?.ReportStartUp();
+                RunStats.Current?.AfterFrame(engine);
                 if (last) break;
             }
             if (_options.Screenshot != null && !screenshotTaken && !Raylib.WindowShouldClose())

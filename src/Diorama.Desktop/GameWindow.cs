@@ -112,6 +112,14 @@ sealed class GameWindow
         }
     }
 
+    /// <summary>The loading screen's dark colour, shown as the window's first frame before anything is loaded.</summary>
+    public static void ShowLoadingFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new RColor(20, 15, 31, 255));
+        Raylib.EndDrawing();
+    }
+
     /// <summary>The window's icon, drawn here: a little round diorama (grass on earth) under a sky with the closing orb.</summary>
     static void SetIcon()
     {

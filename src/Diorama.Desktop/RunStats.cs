@@ -40,6 +40,26 @@ sealed class RunStats
         _last = now;
     }
 
+    int _startScene = int.MinValue;
+    bool _nextReported;
+
+    /// <summary>After every frame of the start: once a scene other than the first one (the lesson the menu goes on to) has
+    /// drawn its first frame, one more line says when.</summary>
+    public void AfterFrame(Diorama.Platform.Engine engine)
+    {
+        int active = engine.Scenes.ActiveSceneIndex;
+        if (_startScene == int.MinValue) { _startScene = active; return; }
+        if (_nextReported || active == _startScene || engine.Scenes.IsLoadPending) return;
+        _nextReported = true;
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "Start-up: first frame of {0} {1:0} ms after the process started.",
+            engine.Scenes.ActiveSceneName, _runtimeMs + _clock.Elapsed.TotalMilliseconds));
+    }
+
+    double _firstPicture = -1;
+
+    /// <summary>The window shows its first frame (the loading screen's colour).</summary>
+    public void FirstPicture() => _firstPicture = _runtimeMs + _clock.Elapsed.TotalMilliseconds;
+
     /// <summary>Once the first frame is on screen: one line on the console.</summary>
     public void ReportStartUp()
     {
@@ -52,6 +72,7 @@ sealed class RunStats
             parts.Add(name == "first draw"
                 ? string.Format(c, "{0} {1:0} ms (font atlases {2:0} ms)", name, ms, FontAtlasMs)
                 : string.Format(c, "{0} {1:0} ms", name, ms));
-        Console.WriteLine(string.Format(c, "Start-up: {0}; first frame {1:0} ms after the process started.", string.Join(", ", parts), _runtimeMs + _last));
+        Console.WriteLine(string.Format(c, "Start-up: {0}; loading screen {1:0} ms, first frame of the game {2:0} ms after the process started.",
+            string.Join(", ", parts), _firstPicture, _runtimeMs + _last));
     }
 }
