@@ -44,8 +44,9 @@ public static class CommandLine
           --touch                    emulate touches with the mouse
           --no-msaa                  switch anti-aliasing off
           --no-ads                   show no offers (a hint offered for a video is given at once)
-          --stats                    write where the start-up time went (and frame times) to the console
           --verbose                  show information lines, and the graphics and sound libraries' start-up, on the console
+          --stats                    write where the start-up time went once the first frame shows, and at the end
+                                     the median and 95th-percentile frame time, draw calls and triangles
           --help                     show this text
         """;
 

@@ -13,6 +13,8 @@ namespace Diorama.Desktop;
 public sealed class DesktopHost
 {
     readonly DesktopOptions _options;
+    /// <summary>The --stats figures, counted from the start of the run.</summary>
+    RunStats? _stats;
     InputScript? _script;
 
     public DesktopHost(DesktopOptions options) { _options = options; }
@@ -30,8 +32,7 @@ public sealed class DesktopHost
             return 2;
         }
         if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
-        if (options.Stats) RunStats.Begin();
-        return new DesktopHost(options).Run();
+        return new DesktopHost(options) { _stats = options.Stats ? new RunStats() : null }.Run();
     }
 
     /// <summary>True when a window can be opened (an X11 or Wayland display is set; other systems always).</summary>
@@ -71,7 +72,7 @@ public sealed class DesktopHost
         if (sceneIndex < 0) { Console.Error.WriteLine("Diorama: " + sceneError); return 2; }
         // the first scene's file is read and parsed while the window opens
         if (!_options.Headless) engine.Scenes.Prefetch(sceneIndex);
-        RunStats.Current?.Mark("engine and content");
+        _stats?.Mark("engine and content");
 
         return _options.Headless ? RunHeadless(host, sceneIndex) : RunWindow(host, sceneIndex);
     }
@@ -113,6 +114,8 @@ public sealed class DesktopHost
         if (!engine.Scenes.LoadSceneNow(sceneIndex)) return 1;
         var player = _script != null ? new InputScriptPlayer(_script, engine) : null;
         var auto = NewAutoPlayer(engine, sceneIndex);
+        var stats = _stats;
+        long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         int frames = 0;
         while (true)
         {
@@ -129,7 +132,14 @@ public sealed class DesktopHost
             }
             engine.Step(host.FrameDelta);
             frames++;
+            if (stats != null)
+            {
+                long now = System.Diagnostics.Stopwatch.GetTimestamp();
+                stats.Frame(System.Diagnostics.Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds, 0, 0);
+                frameStart = now;
+            }
         }
+        stats?.Report(engine.Log);
         engine.Shutdown();
         engine.Prefs.Save();
         if (player?.Failure != null) Console.Error.WriteLine("Diorama: " + player.Failure);
@@ -149,8 +159,8 @@ public sealed class DesktopHost
         if (!window.Open()) return 1;
         // at once a first frame in the loading screen's colour, while the rest starts
         GameWindow.ShowLoadingFrame();
-        RunStats.Current?.Mark("window and GL context");
-        RunStats.Current?.FirstPicture();
+        _stats?.Mark("window and GL context");
+        _stats?.FirstPicture();
         // offers show as cards the player watches and closes (an autoplay run lets them close by themselves)
         var ads = engine.GetSystem<Diorama.Game.LocalAdNetwork>();
         ads.Visible = true;
@@ -160,7 +170,7 @@ public sealed class DesktopHost
         var renderer = new RaylibRenderer();
         engine.AddSystem(renderer);
         renderer.Initialize();
-        RunStats.Current?.Mark("shaders");
+        _stats?.Mark("shaders");
         // the soft outline and the hand cursor over what can take a tap
         var outline = new FindingOutline(engine, renderer);
         renderer.AddOverlay(outline);
@@ -168,7 +178,7 @@ public sealed class DesktopHost
         // the sound library reports a missing sound card on the error stream; that is no news to the player
         if (!_options.Verbose) Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         using (_options.Verbose ? null : QuietStderr.Begin()) audio.Open(engine);
-        RunStats.Current?.Mark("sound device");
+        _stats?.Mark("sound device");
         Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var input = new WindowInput { EmulateTouch = _options.Touch };
         var player = _script != null ? new InputScriptPlayer(_script, engine) { EmulateTouch = _options.Touch, ScreenshotHandler = renderer.RequestScreenshot } : null;
@@ -180,9 +190,11 @@ public sealed class DesktopHost
         {
             UpdateScreen(engine);
             if (!engine.Scenes.LoadSceneNow(sceneIndex)) return 1;
-            RunStats.Current?.Mark("scene load");
+            _stats?.Mark("scene load");
             int frames = 0;
             bool screenshotTaken = false;
+            var stats = _stats;
+            long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
             while (!Raylib.WindowShouldClose())
             {
                 UpdateScreen(engine);
@@ -214,8 +226,13 @@ public sealed class DesktopHost
                 if (last && _options.Screenshot != null) { renderer.RequestScreenshot(_options.Screenshot); screenshotTaken = true; }
                 engine.Step(_options.Dt ?? FrameTime());
                 frames++;
-                if (frames == 1) RunStats.Current?.ReportStartUp();
-                RunStats.Current?.AfterFrame(engine);
+                stats?.AfterFrame(engine);
+                if (stats != null)
+                {
+                    long now = System.Diagnostics.Stopwatch.GetTimestamp();
+                    stats.Frame(System.Diagnostics.Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds, renderer.DrawCalls, renderer.Triangles);
+                    frameStart = now;
+                }
                 if (last) break;
             }
             if (_options.Screenshot != null && !screenshotTaken && !Raylib.WindowShouldClose())
@@ -225,6 +242,7 @@ public sealed class DesktopHost
                 engine.Step(_options.Dt ?? FrameTime());
             }
             engine.Log.Info("Last frame: {0} draw calls.", renderer.DrawCalls);
+            stats?.Report(engine.Log);
             if (player?.Failure != null) Console.Error.WriteLine("Diorama: " + player.Failure);
             if (auto?.Failure != null) Console.Error.WriteLine("Diorama: " + auto.Failure);
             exit = player?.ExitCode ?? auto?.ExitCode ?? 0;

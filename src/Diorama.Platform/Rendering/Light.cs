@@ -68,8 +68,10 @@ public sealed class RenderSettings : EngineSystem
     /// <summary>4x multisampling; read by the window when it opens.</summary>
     public bool Antialiasing = true;
     public float ShadowDistance = 30f;
-    /// <summary>The main light's shadow map side in texels; 0 draws no shadows (the window sets it from the display settings).</summary>
-    public int ShadowMapSize = 2048;
+    /// <summary>The side of the square shadow map in pixels (a power of two from 256 to 8192; others are rounded up into that range);
+    /// 0 or less draws no shadows.</summary>
+    public int ShadowMapSize = DefaultShadowMapSize;
+    public const int DefaultShadowMapSize = 2048;
 }
 
 /// <summary>Scene data for <see cref="RenderSettings"/>: applied when the object wakes.</summary>
