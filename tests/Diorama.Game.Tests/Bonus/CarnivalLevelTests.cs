@@ -57,6 +57,8 @@ public class CarnivalLevelTests : IDisposable
         host.Scenes.LoadSceneNow(Carnival);
         Assert.Equal(0, Play(host, """
             wait 6
+            hold-object MainHolder/Root/Clock/Hand 3
+            wait 0.5
             tap-object MainHolder/Root/Lantern
             wait 0.5
             tap-object MainHolder/Root/BoothPanel
