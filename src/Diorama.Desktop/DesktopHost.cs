@@ -40,14 +40,7 @@ public sealed class DesktopHost
     {
         if (_options.Script != null)
         {
-            string text;
-            try { text = File.ReadAllText(_options.Script); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                Console.Error.WriteLine($"Diorama: cannot read the script {_options.Script}: {e.Message}");
-                return 2;
-            }
-            _script = InputScript.Parse(text, out var err, _options.Script);
+            _script = InputScript.Load(_options.Script, out var err);
             if (_script == null) { Console.Error.WriteLine("Diorama: " + err); return 2; }
         }
         if (!_options.Headless && !HasDisplay())
@@ -65,6 +58,8 @@ public sealed class DesktopHost
         var prefs = new PreferenceStore(folder, log);
         using var host = new HeadlessHost(new EngineOptions { Log = log, Prefs = prefs, ScreenWidth = _options.Width, ScreenHeight = _options.Height }, _options.Dt ?? 1f / 60f);
         var engine = host.Engine;
+        // the window opens links in the desktop's browser; a headless run keeps the quiet opener of the headless host
+        if (!_options.Headless) engine.Services.LinkOpener = null;
         Diorama.Game.GameSetup.Install(engine);
 
         int sceneIndex = ChooseScene(engine, out var sceneError);

@@ -240,7 +240,7 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
         foreach (var o in _overlays.ToArray())
         {
             try { o.Draw(); }
-            catch (Exception e) { Engine.Log.Error("Exception in screen overlay {0}: {1}", o, e); }
+            catch (Exception e) { Engine.ReportException("screen overlay " + o, e); }
         }
         // an F12 picture leaves out the notice of an earlier one; a script's picture shows the window as it is
         bool noticeFirst = _screenshotPath == null || !_screenshotNotice;
@@ -380,15 +380,12 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
             int qa = a.r.SharedMaterial?.RenderQueue ?? 3000, qb = b.r.SharedMaterial?.RenderQueue ?? 3000;
             return qa != qb ? qa.CompareTo(qb) : b.dist.CompareTo(a.dist);
         });
+        BuildTransparentPass(_transparent);
         if (_transparent.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (var (r, _) in _transparent)
-            {
-                if (r is MeshRenderer mr) DrawMeshRenderer(mr);
-                else if (r is LineRenderer lr) DrawLine(lr, camPos);
-            }
+            DrawTransparentPass(camPos, glowOnly: false);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
@@ -730,11 +727,7 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
         Raylib.SetShaderValue(_lit, _locGlowPass, 1, ShaderUniformDataType.Int);
         Begin3D(CameraMatrices.View(cam), CameraMatrices.Projection(cam));
         if (_opaquePass != null) DrawOpaquePass(_opaquePass);
-        foreach (var (r, _) in _transparent)
-        {
-            if (r is LineRenderer lr) DrawLine(lr, cam.Transform.Position);
-            else if (r is MeshRenderer mr && (EmissionOf(mr).A > 0 || mr.SharedMaterial?.IsAdditive == true)) DrawMeshRenderer(mr);
-        }
+        DrawTransparentPass(cam.Transform.Position, glowOnly: true);
         DrawParticles(cam, additiveOnly: true);
         End3D();
         Raylib.SetShaderValue(_lit, _locGlowPass, 0, ShaderUniformDataType.Int);
