@@ -37,6 +37,7 @@ public class CarnivalLevelTests : IDisposable
         using var host = NewHost();
         host.Scenes.LoadSceneNow(Carnival);
         int unlocked = PlayerData.GetLastUnlockedLevel();
+        Assert.Null(host.Engine.FindObjectOfType<HiddenObject>(includeInactive: true)); // the bonus level hides no battery of its own
 
         int code = Play(host, WinScript);
 

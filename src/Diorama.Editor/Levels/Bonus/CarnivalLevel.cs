@@ -9,8 +9,8 @@ namespace Diorama.Editor.Levels.Bonus;
 
 /// <summary>
 /// Writes the Carnival ("!Levels/Carnival/Carnival"), the bonus level the ten batteries open: a little fair round
-/// a striped big top, where one machine of every other location plays its part. The magic lantern's beam strikes
-/// the ticket booth; portals on the booth and on the back of the big top send it onto the crane's coil, which
+/// a striped big top, where one machine of every other location plays its part. The fair's clock, held round to
+/// the hour, opens the fair; the magic lantern's beam strikes the ticket booth; portals on the booth and on the back of the big top send it onto the crane's coil, which
 /// loads a stick of dynamite into the drop box. Dropped and set off by the plunger, the blast knocks the tin cans
 /// down and shakes the fortune teller's bookcase; its big book falls and lights the balloon's pilot flame. Hold
 /// the burner, untie the balloon and it carries the prize orb up over the fair; tap the orb.
@@ -230,9 +230,8 @@ public static class CarnivalLevel
                 (tentPanel, 0.1f), (crane, 0.15f), (dropBox, 0.15f), (plunger, 0.15f), (stall, 0.2f), (teller, 0.2f), (balloon, 0.2f),
                 (burner, 0.05f), (orb, 0.05f), (stake, 0f))
             .Hints((hand, 1), (lantern, 1), (boothPanel, 1), (tentPanel, 1), (dropBox, 2), (plunger, 1), (book, 1), (burner, 3), (stake, 1), (orb, 3))
+            // the bonus level hides no battery of its own: the ten it takes are all found by now
             .Add(managers).Add(stick).Add(books)
-            // the hidden battery: in the grass behind the carousel, seen only from the back of the fair
-            .Battery(new Vector3(-3.2f, 0.05f, 5.2f), new Vector3(0, 30, 0), 1.3f)
             .Music();
     }
 
