@@ -113,7 +113,7 @@ public class RendererWindowTests
     }
 
     [WindowFact]
-    public void A_shadow_map_of_the_size_the_scene_asks_for_darkens_the_ground_beside_a_raised_cube()
+    public void The_shadow_of_a_raised_cube_darkens_the_ground_beside_it()
     {
         var root = Path.Combine(Path.GetTempPath(), "diorama-shadow-" + Guid.NewGuid().ToString("N"));
         var content = Path.Combine(root, "content");
@@ -125,7 +125,6 @@ public class RendererWindowTests
                 { "objects": [
                   { "name": "Main Camera", "tag": "MainCamera", "position": [0, 6, -8], "rotation": [35, 0, 0],
                     "components": [ { "component": "Camera", "FieldOfView": 50, "ClearFlags": 1, "BackgroundColor": [0.3, 0.4, 0.6] } ] },
-                  { "name": "Look", "components": [ { "component": "SceneLook", "ShadowMapSize": 512 } ] },
                   { "name": "Sun", "rotation": [50, 90, 0], "components": [ { "component": "Light", "ShadowStrength": 0.9 } ] },
                   { "name": "Ground", "scale": [0.8, 1, 0.8], "components": [ { "component": "MeshFilter", "Primitive": "Plane" },
                       { "component": "MeshRenderer", "SharedMaterialsData": [ { "Color": [0.9, 0.9, 0.9] } ] } ] },
@@ -142,7 +141,6 @@ public class RendererWindowTests
             var png = Png.Read(shot);
             using var host = new Diorama.Platform.HeadlessHost(new Diorama.Platform.EngineOptions { ContentRoot = content });
             Assert.True(host.Scenes.LoadSceneNow(0));
-            Assert.Equal(512, host.Engine.GetSystem<Diorama.Platform.RenderSettings>().ShadowMapSize);
             (int r, int g, int b) At(string name)
             {
                 var p = host.ScreenPointOf(host.Engine.Find(name)!);

@@ -81,13 +81,11 @@ public class SceneLook : Component
     public Color SkyTopColor = new(0.55f, 0.70f, 0.88f);
     public Color SkyHorizonColor = new(0.98f, 0.84f, 0.66f);
     public float ShadowDistance = 30f;
-    public int ShadowMapSize = RenderSettings.DefaultShadowMapSize;
 
     /// <summary>Runs when the object becomes active: copies the look into the engine's render settings.</summary>
     protected override void OnEnable()
     {
         var s = Engine.GetSystem<RenderSettings>();
         s.AmbientColor = AmbientColor; s.SkyTopColor = SkyTopColor; s.SkyHorizonColor = SkyHorizonColor; s.ShadowDistance = ShadowDistance;
-        s.ShadowMapSize = ShadowMapSize;
     }
 }
