@@ -38,7 +38,16 @@ public sealed class Log
         catch (Exception e) { Write(LogLevel.Warning, "Log file {0} could not be opened: {1}", path, e.Message); }
     }
 
-    public void CloseFile() { _file?.Dispose(); _file = null; }
+    /// <summary>Stops writing to the log file. What cannot be written any more (a full disk) is dropped: closing never fails.</summary>
+    public void CloseFile()
+    {
+        var file = _file;
+        _file = null;
+        if (file == null) return;
+        try { file.Dispose(); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
 
     public void Info(string format, params object?[] args) => Write(LogLevel.Info, format, args);
     public void Warning(string format, params object?[] args) => Write(LogLevel.Warning, format, args);
