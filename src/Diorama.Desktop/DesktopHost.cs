@@ -105,6 +105,8 @@ public sealed class DesktopHost
         if (!engine.Scenes.LoadSceneNow(sceneIndex)) return 1;
         var player = _script != null ? new InputScriptPlayer(_script, engine) : null;
         var auto = NewAutoPlayer(engine, sceneIndex);
+        var stats = _options.Stats ? new RunStats() : null;
+        long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         int frames = 0;
         while (true)
         {
@@ -121,7 +123,14 @@ public sealed class DesktopHost
             }
             engine.Step(host.FrameDelta);
             frames++;
+            if (stats != null)
+            {
+                long now = System.Diagnostics.Stopwatch.GetTimestamp();
+                stats.Frame(System.Diagnostics.Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds, 0, 0);
+                frameStart = now;
+            }
         }
+        stats?.Report(engine.Log);
         engine.Shutdown();
         engine.Prefs.Save();
         if (player?.Failure != null) Console.Error.WriteLine("Diorama: " + player.Failure);
@@ -169,6 +178,8 @@ public sealed class DesktopHost
             if (!engine.Scenes.LoadSceneNow(sceneIndex)) return 1;
             int frames = 0;
             bool screenshotTaken = false;
+            var stats = _options.Stats ? new RunStats() : null;
+            long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
             while (!Raylib.WindowShouldClose())
             {
                 UpdateScreen(engine);
@@ -201,6 +212,12 @@ public sealed class DesktopHost
                 if (last && _options.Screenshot != null) { renderer.RequestScreenshot(_options.Screenshot); screenshotTaken = true; }
                 engine.Step(_options.Dt ?? FrameTime());
                 frames++;
+                if (stats != null)
+                {
+                    long now = System.Diagnostics.Stopwatch.GetTimestamp();
+                    stats.Frame(System.Diagnostics.Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds, renderer.DrawCalls, renderer.Triangles);
+                    frameStart = now;
+                }
                 if (last) break;
             }
             if (_options.Screenshot != null && !screenshotTaken && !Raylib.WindowShouldClose())
@@ -210,6 +227,7 @@ public sealed class DesktopHost
                 engine.Step(_options.Dt ?? FrameTime());
             }
             engine.Log.Info("Last frame: {0} draw calls.", renderer.DrawCalls);
+            stats?.Report(engine.Log);
             if (player?.Failure != null) Console.Error.WriteLine("Diorama: " + player.Failure);
             if (auto?.Failure != null) Console.Error.WriteLine("Diorama: " + auto.Failure);
             exit = player?.ExitCode ?? auto?.ExitCode ?? 0;
