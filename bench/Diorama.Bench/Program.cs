@@ -10,6 +10,7 @@ public static class Program
         ["states"] = StatesBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
+        ["render-level"] = RenderLevelBench.Run,
         ["portal-views"] = PortalViewBench.Run,
         ["level"] = LevelBench.Run,
         ["level-autoplay"] = LevelBench.RunAutoplay,

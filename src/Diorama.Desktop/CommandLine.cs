@@ -19,6 +19,7 @@ public sealed class DesktopOptions
     public bool Msaa = true;
     public bool Autoplay;
     public bool Verbose;
+    public bool Stats;
 }
 
 /// <summary>Parses the program's arguments; a bad argument gives a message and no options.</summary>
@@ -40,6 +41,7 @@ public static class CommandLine
           --touch                    emulate touches with the mouse
           --no-msaa                  switch anti-aliasing off
           --verbose                  show information lines, and the graphics and sound libraries' start-up, on the console
+          --stats                    at the end, log the median and 95th-percentile frame time, draw calls and triangles
           --help                     show this text
         """;
 
@@ -68,6 +70,7 @@ public static class CommandLine
                 case "--no-msaa": o.Msaa = false; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--verbose": o.Verbose = true; break;
+                case "--stats": o.Stats = true; break;
                 case "--scene":
                     o.Scene = Value();
                     if (string.IsNullOrWhiteSpace(o.Scene)) return Bad(out error, "--scene needs a build index, scene name or path");

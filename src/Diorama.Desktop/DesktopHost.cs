@@ -40,14 +40,7 @@ public sealed class DesktopHost
     {
         if (_options.Script != null)
         {
-            string text;
-            try { text = File.ReadAllText(_options.Script); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                Console.Error.WriteLine($"Diorama: cannot read the script {_options.Script}: {e.Message}");
-                return 2;
-            }
-            _script = InputScript.Parse(text, out var err, _options.Script);
+            _script = InputScript.Load(_options.Script, out var err);
             if (_script == null) { Console.Error.WriteLine("Diorama: " + err); return 2; }
         }
         if (!_options.Headless && !HasDisplay())
@@ -65,6 +58,8 @@ public sealed class DesktopHost
         var prefs = new PreferenceStore(folder, log);
         using var host = new HeadlessHost(new EngineOptions { Log = log, Prefs = prefs, ScreenWidth = _options.Width, ScreenHeight = _options.Height }, _options.Dt ?? 1f / 60f);
         var engine = host.Engine;
+        // the window opens links in the desktop's browser; a headless run keeps the quiet opener of the headless host
+        if (!_options.Headless) engine.Services.LinkOpener = null;
         Diorama.Game.GameSetup.Install(engine);
 
         int sceneIndex = ChooseScene(engine, out var sceneError);
@@ -110,6 +105,8 @@ public sealed class DesktopHost
         if (!engine.Scenes.LoadSceneNow(sceneIndex)) return 1;
         var player = _script != null ? new InputScriptPlayer(_script, engine) : null;
         var auto = NewAutoPlayer(engine, sceneIndex);
+        var stats = _options.Stats ? new RunStats() : null;
+        long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         int frames = 0;
         while (true)
         {
@@ -126,7 +123,14 @@ public sealed class DesktopHost
             }
             engine.Step(host.FrameDelta);
             frames++;
+            if (stats != null)
+            {
+                long now = System.Diagnostics.Stopwatch.GetTimestamp();
+                stats.Frame(System.Diagnostics.Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds, 0, 0);
+                frameStart = now;
+            }
         }
+        stats?.Report(engine.Log);
         engine.Shutdown();
         engine.Prefs.Save();
         if (player?.Failure != null) Console.Error.WriteLine("Diorama: " + player.Failure);
@@ -174,6 +178,8 @@ public sealed class DesktopHost
             if (!engine.Scenes.LoadSceneNow(sceneIndex)) return 1;
             int frames = 0;
             bool screenshotTaken = false;
+            var stats = _options.Stats ? new RunStats() : null;
+            long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
             while (!Raylib.WindowShouldClose())
             {
                 UpdateScreen(engine);
@@ -206,6 +212,12 @@ public sealed class DesktopHost
                 if (last && _options.Screenshot != null) { renderer.RequestScreenshot(_options.Screenshot); screenshotTaken = true; }
                 engine.Step(_options.Dt ?? FrameTime());
                 frames++;
+                if (stats != null)
+                {
+                    long now = System.Diagnostics.Stopwatch.GetTimestamp();
+                    stats.Frame(System.Diagnostics.Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds, renderer.DrawCalls, renderer.Triangles);
+                    frameStart = now;
+                }
                 if (last) break;
             }
             if (_options.Screenshot != null && !screenshotTaken && !Raylib.WindowShouldClose())
@@ -215,6 +227,7 @@ public sealed class DesktopHost
                 engine.Step(_options.Dt ?? FrameTime());
             }
             engine.Log.Info("Last frame: {0} draw calls.", renderer.DrawCalls);
+            stats?.Report(engine.Log);
             if (player?.Failure != null) Console.Error.WriteLine("Diorama: " + player.Failure);
             if (auto?.Failure != null) Console.Error.WriteLine("Diorama: " + auto.Failure);
             exit = player?.ExitCode ?? auto?.ExitCode ?? 0;

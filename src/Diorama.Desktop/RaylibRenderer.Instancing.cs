@@ -208,13 +208,19 @@ public sealed unsafe partial class RaylibRenderer
             if (single != null) { DrawMeshRenderer(single); continue; }
             var g = pass.Groups[gi];
             if (g.Members.Count == 1) { DrawMeshRenderer(g.Members[0]); continue; }
-            Raylib.SetShaderValue(_lit, _locTexST, g.St, ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(_lit, _locCrossSection, 0, ShaderUniformDataType.Int);
-            Raylib.SetShaderValue(_lit, _locDrawMode, 1, ShaderUniformDataType.Int);
-            Raylib.SetShaderValueMatrix(_lit, _lit.Locs[(int)ShaderLocationIndex.MatrixMvp], Matrix4x4.Transpose(_passView * _passProj));
-            DrawCopies(_lit, pass, g, _locInstanceTx, _locInstanceColor, _locInstanceEmission);
-            Raylib.SetShaderValue(_lit, _locDrawMode, 0, ShaderUniformDataType.Int);
+            DrawLitCopies(pass, g);
         }
+    }
+
+    /// <summary>Draws a run of copies with the lit shader, each in its own colour and glow.</summary>
+    void DrawLitCopies(InstancePass pass, InstanceGroup g)
+    {
+        Raylib.SetShaderValue(_lit, _locTexST, g.St, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_lit, _locCrossSection, 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_lit, _locDrawMode, 1, ShaderUniformDataType.Int);
+        Raylib.SetShaderValueMatrix(_lit, _lit.Locs[(int)ShaderLocationIndex.MatrixMvp], Matrix4x4.Transpose(_passView * _passProj));
+        DrawCopies(_lit, pass, g, _locInstanceTx, _locInstanceColor, _locInstanceEmission);
+        Raylib.SetShaderValue(_lit, _locDrawMode, 0, ShaderUniformDataType.Int);
     }
 
     /// <summary>Draws a pass's shadow casters with the depth shader.</summary>

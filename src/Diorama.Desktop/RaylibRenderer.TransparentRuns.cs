@@ -58,12 +58,7 @@ public sealed unsafe partial class RaylibRenderer
             if (glowOnly && !g.Members.Exists(static m => EmissionOf(m).A > 0)) continue;
             if (g.Members.Count == 1) { DrawMeshRenderer(g.Members[0]); continue; }
             Rlgl.DrawRenderBatchActive();
-            Raylib.SetShaderValue(_lit, _locTexST, g.St, ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(_lit, _locCrossSection, 0, ShaderUniformDataType.Int);
-            Raylib.SetShaderValue(_lit, _locDrawMode, 1, ShaderUniformDataType.Int);
-            Raylib.SetShaderValueMatrix(_lit, _lit.Locs[(int)ShaderLocationIndex.MatrixMvp], Matrix4x4.Transpose(_passView * _passProj));
-            DrawCopies(_lit, pass, g, _locInstanceTx, _locInstanceColor, _locInstanceEmission);
-            Raylib.SetShaderValue(_lit, _locDrawMode, 0, ShaderUniformDataType.Int);
+            DrawLitCopies(pass, g);
         }
     }
 }

@@ -27,7 +27,7 @@ namespace Diorama.Desktop;
 /// </summary>
 public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
 {
-    const int ShadowSize = 2048;
+    int _shadowSize = RenderSettings.DefaultShadowMapSize;
     const int ShadowSlot = 10;
 
     Shader _lit, _depth, _blur;
@@ -107,7 +107,7 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
         _litMat.Shader = _lit;
         _depthMat = Raylib.LoadMaterialDefault();
         _depthMat.Shader = _depth;
-        _shadow = LoadShadowTarget(ShadowSize);
+        _shadow = LoadShadowTarget(_shadowSize);
         var dot = Raylib.GenImageGradientRadial(32, 32, 0.1f, RColor.White, RColor.Blank);
         _particleTexture = Raylib.LoadTextureFromImage(dot);
         Raylib.UnloadImage(dot);
@@ -190,6 +190,7 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
         if (_disposed) return;
         DrawCalls = 0; Triangles = 0; InstancedCopies = 0; ShadowDrawCalls = 0;
         _passesUsed = 0;
+        UpdateStaticBatches();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         _cams.Clear();
         // by depth; cameras of equal depth keep the order they were enabled in
@@ -240,7 +241,7 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
         foreach (var o in _overlays.ToArray())
         {
             try { o.Draw(); }
-            catch (Exception e) { Engine.Log.Error("Exception in screen overlay {0}: {1}", o, e); }
+            catch (Exception e) { Engine.ReportException("screen overlay " + o, e); }
         }
         // an F12 picture leaves out the notice of an earlier one; a script's picture shows the window as it is
         bool noticeFirst = _screenshotPath == null || !_screenshotNotice;
@@ -291,6 +292,7 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
     // ---- shadows ----
     void PrepareShadows(PCamera cam, Light? light, RenderSettings s)
     {
+        ResizeShadowMap(s.ShadowMapSize);
         if (!_shadowsReady || light == null || light.Shadows == LightShadows.None) return;
         var dir = light.Direction.Normalized();
         if (dir == Vector3.Zero) return;
@@ -300,7 +302,7 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
         foreach (var rr in _scene.Renderers)
         {
             if (rr is not MeshRenderer r) continue;
-            var rb = r.Bounds;
+            var rb = BoundsOf(r);
             if (Vector3.Distance(rb.Center, camPos) - rb.Extents.Length() > s.ShadowDistance) continue;
             if (b == null) b = rb; else { var x = b.Value; x.Encapsulate(rb); b = x; }
         }
@@ -312,21 +314,25 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
         var view = Matrix4x4.CreateLookAt(centre - dir * radius * 2f, centre, up);
         var proj = CameraMatrices.Orthographic(radius * 2f, radius * 2f, radius * 0.5f, radius * 3.5f);
         _lightVP = view * proj;
-        _shadowTexelWorld = radius * 2f / ShadowSize;
+        _shadowTexelWorld = radius * 2f / _shadowSize;
 
         Raylib.BeginTextureMode(_shadow);
-        Rlgl.Viewport(0, 0, ShadowSize, ShadowSize);
+        Rlgl.Viewport(0, 0, _shadowSize, _shadowSize);
         Raylib.ClearBackground(RColor.White);
         Begin3D(view, proj);
         Rlgl.DisableBackfaceCulling();
+        // only casters inside the light's box can darken anything
+        _lightBox = new LightBox(view, radius, radius * 0.5f, radius * 3.5f);
         _casters.Clear();
         foreach (var rr in _scene.Renderers)
         {
-            if (rr is not MeshRenderer r || !r.CastShadows) continue;
+            if (rr is not MeshRenderer r || !r.CastShadows || IsBatched(r)) continue;
             var mat = r.SharedMaterial;
             if (mat != null && mat.IsTransparent) continue;
+            if (!_lightBox.MayHold(BoundsOf(r))) continue;
             _casters.Add(r);
         }
+        DrawStaticCasters();
         DrawShadowPass(BuildShadowPass(_casters));
         Rlgl.EnableBackfaceCulling();
         End3D();
@@ -335,6 +341,38 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
     }
     int _shadowFrame = -1;
     readonly List<MeshRenderer> _casters = new();
+    LightBox _lightBox;
+
+    /// <summary>The directional light's view box of the shadow map: a half-width square round its axis and a depth range.</summary>
+    readonly struct LightBox(Matrix4x4 view, float half, float near, float far)
+    {
+        /// <summary>Whether anything of a world box may lie inside (a sphere round it against the box): false only when surely outside.</summary>
+        public bool MayHold(Bounds b)
+        {
+            var p = Vector3.Transform(b.Center, view);
+            float r = b.Extents.Length();
+            // the light looks along -z of its view
+            return MathF.Abs(p.X) <= half + r && MathF.Abs(p.Y) <= half + r && -p.Z + r >= near && -p.Z - r <= far;
+        }
+    }
+
+    /// <summary>Makes the shadow map <paramref name="size"/> pixels square (a power of two from 256 to 8192) when it is not.</summary>
+    void ResizeShadowMap(int size)
+    {
+        size = Math.Clamp((int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(size, 1)), 256, 8192);
+        if (size == _shadowSize) return;
+        UnloadShadowTarget();
+        _shadowSize = size;
+        _shadow = LoadShadowTarget(size);
+        _shadowsReady = _shadow.Id != 0;
+    }
+
+    void UnloadShadowTarget()
+    {
+        if (_shadow.Depth.Id != 0) Rlgl.UnloadTexture(_shadow.Depth.Id);
+        if (_shadow.Id != 0) Rlgl.UnloadFramebuffer(_shadow.Id);
+        _shadow = default;
+    }
     float _shadowTexelWorld;
 
     // ---- scene ----
@@ -363,17 +401,17 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
         foreach (var r in _scene.Renderers)
         {
             var mat = r.SharedMaterial;
-            if (target != null && r is MeshRenderer)
-            {
-                if (ReferenceEquals(RenderTargetOf(mat), target)) continue; // never read what is being drawn
-                if (!cam.MaySee(r.Bounds)) continue;                       // a texture camera sees a part of the scene
-            }
+            if (r is MeshRenderer mr && IsBatched(mr)) continue; // drawn in its merged mesh
+            if (target != null && r is MeshRenderer && ReferenceEquals(RenderTargetOf(mat), target)) continue; // never read what is being drawn
+            var bounds = BoundsOf(r);
+            if (!cam.MaySee(bounds)) continue; // out of the camera's view
             bool transparent = r is LineRenderer || (mat != null && (mat.IsTransparent || HasAlphaOverride(r)));
-            if (transparent) _transparent.Add((r, Vector3.Dot(r.Bounds.Center - camPos, camFwd)));
-            else if (r is MeshRenderer mr) _opaque.Add(mr);
+            if (transparent) _transparent.Add((r, Vector3.Dot(bounds.Center - camPos, camFwd)));
+            else if (r is MeshRenderer m) _opaque.Add(m);
         }
         _opaque.Sort((a, b) => (a.SharedMaterial?.RenderQueue ?? 2000).CompareTo(b.SharedMaterial?.RenderQueue ?? 2000));
         _opaquePass = BuildOpaquePass(_opaque);
+        DrawStaticChunks(cam);
         DrawOpaquePass(_opaquePass);
         _transparent.Sort((a, b) =>
         {
@@ -396,7 +434,18 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
     /// <summary>The point and spot lights of the frame (the first <see cref="SceneLights.MaxLocal"/> enabled ones).</summary>
     void SetLocalLights()
     {
-        var all = Engine.GetSystem<SceneLights>().All;
+        int n = PackLocalLights(Engine.GetSystem<SceneLights>().All, _localPos, _localColor, _localDir);
+        Raylib.SetShaderValue(_lit, _locLocalCount, n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        Raylib.SetShaderValueV(_lit, _locLocalPos, _localPos, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(_lit, _locLocalColor, _localColor, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(_lit, _locLocalDir, _localDir, ShaderUniformDataType.Vec4, n);
+    }
+
+    /// <summary>Packs the first <see cref="SceneLights.MaxLocal"/> enabled point and spot lights the way the lit shader
+    /// reads them ("localPos", "localColor", "localDir"); returns how many.</summary>
+    public static int PackLocalLights(IReadOnlyList<Light> all, Vector4[] localPos, Vector4[] localColor, Vector4[] localDir)
+    {
         int n = 0;
         for (int i = 0; i < all.Count && n < SceneLights.MaxLocal; i++)
         {
@@ -412,16 +461,20 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
                 inner = MathF.Cos(half * 0.7f);
             }
             var d = l.Direction.Normalized();
-            _localPos[n] = new Vector4(p.X, p.Y, p.Z, l.Range);
-            _localColor[n] = new Vector4(c.R, c.G, c.B, outer);
-            _localDir[n] = new Vector4(d.X, d.Y, d.Z, inner);
+            localPos[n] = new Vector4(p.X, p.Y, p.Z, l.Range);
+            localColor[n] = new Vector4(c.R, c.G, c.B, outer);
+            localDir[n] = new Vector4(d.X, d.Y, d.Z, inner);
             n++;
         }
-        Raylib.SetShaderValue(_lit, _locLocalCount, n, ShaderUniformDataType.Int);
-        if (n == 0) return;
-        Raylib.SetShaderValueV(_lit, _locLocalPos, _localPos, ShaderUniformDataType.Vec4, n);
-        Raylib.SetShaderValueV(_lit, _locLocalColor, _localColor, ShaderUniformDataType.Vec4, n);
-        Raylib.SetShaderValueV(_lit, _locLocalDir, _localDir, ShaderUniformDataType.Vec4, n);
+        return n;
+    }
+
+    /// <summary>The ambient light from the sky and from the ground the lit shader gets ("ambientSky", "ambientGround").</summary>
+    public static (Vector3 sky, Vector3 ground) Ambient(RenderSettings s)
+    {
+        var amb = s.AmbientColor;
+        var sky = new Vector3(amb.R, amb.G, amb.B) * 1.15f + new Vector3(s.SkyTopColor.R, s.SkyTopColor.G, s.SkyTopColor.B) * 0.08f;
+        return (sky, new Vector3(amb.R, amb.G, amb.B) * 0.7f);
     }
 
     static bool HasAlphaOverride(Renderer r) => r.PropertyOverrides.Colors.TryGetValue("_Color", out var c) && c.A < 0.999f;
@@ -432,9 +485,7 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
         var lc = light != null ? light.Color * light.Intensity : new PColor(0, 0, 0);
         Raylib.SetShaderValue(_lit, _locLightDir, dir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locLightColor, new Vector3(lc.R, lc.G, lc.B), ShaderUniformDataType.Vec3);
-        var amb = s.AmbientColor;
-        var sky = new Vector3(amb.R, amb.G, amb.B) * 1.15f + new Vector3(s.SkyTopColor.R, s.SkyTopColor.G, s.SkyTopColor.B) * 0.08f;
-        var ground = new Vector3(amb.R, amb.G, amb.B) * 0.7f;
+        var (sky, ground) = Ambient(s);
         Raylib.SetShaderValue(_lit, _locAmbSky, sky, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locAmbGround, ground, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locViewPos, cam.Transform.Position, ShaderUniformDataType.Vec3);
@@ -442,7 +493,7 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
         bool shadows = _shadowsReady && light != null && light.Shadows != LightShadows.None && _shadowFrame == FramesDrawn;
         Raylib.SetShaderValue(_lit, _locShadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(_lit, _locShadowStrength, light?.ShadowStrength ?? 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _locShadowTexel, light?.Shadows == LightShadows.Hard ? 0.5f / ShadowSize : 1f / ShadowSize, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _locShadowTexel, light?.Shadows == LightShadows.Hard ? 0.5f / _shadowSize : 1f / _shadowSize, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(_lit, _locLightVP, Matrix4x4.Transpose(_lightVP));
         Raylib.SetShaderValue(_lit, _locNormalOffset, _shadowTexelWorld * 2.5f, ShaderUniformDataType.Float);
         Rlgl.EnableShader(_lit.Id);
@@ -589,7 +640,7 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
             if (rr is not MeshRenderer r) continue;
             var t = RenderTargetOf(r.SharedMaterial);
             if (t == null || _shownTargets.Contains(t)) continue;
-            var b = r.Bounds;
+            var b = BoundsOf(r);
             foreach (var cam in cams)
                 if (cam.TargetTexture == null && cam.MaySee(b)) { _shownTargets.Add(t); break; }
         }
@@ -726,6 +777,7 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
         Raylib.ClearBackground(RColor.Black);
         Raylib.SetShaderValue(_lit, _locGlowPass, 1, ShaderUniformDataType.Int);
         Begin3D(CameraMatrices.View(cam), CameraMatrices.Projection(cam));
+        DrawStaticChunks(cam);
         if (_opaquePass != null) DrawOpaquePass(_opaquePass);
         DrawTransparentPass(cam.Transform.Position, glowOnly: true);
         DrawParticles(cam, additiveOnly: true);
@@ -766,6 +818,7 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
 
     public override void SceneUnloaded()
     {
+        ClearStaticBatches();
         // generated meshes of the old scene are dropped; shared primitives stay uploaded
         foreach (var kv in _meshes.ToArray())
             if (!IsShared(kv.Key)) { Raylib.UnloadMesh(kv.Value.mesh); _meshes.Remove(kv.Key); }
@@ -783,12 +836,14 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
         if (_disposed) return;
         _disposed = true;
         DisposeInstancing();
+        ClearStaticBatches();
         foreach (var (m, _) in _meshes.Values) Raylib.UnloadMesh(m);
         _meshes.Clear();
         foreach (var t in _targets.Values) Raylib.UnloadRenderTexture(t);
         foreach (var t in _textures.Values) if (t != null) Raylib.UnloadTexture(t.Value);
         if (_glowA.Id != 0) { Raylib.UnloadRenderTexture(_glowA); Raylib.UnloadRenderTexture(_glowB); }
         Raylib.UnloadTexture(_particleTexture);
+        UnloadShadowTarget();
         Raylib.UnloadShader(_lit); Raylib.UnloadShader(_depth); Raylib.UnloadShader(_blur);
     }
 }

@@ -17,6 +17,7 @@ public static class GameSetup
         ResetStatics();
         PlayerData.Bind(engine);
         LocalizationManager.Bind(engine);
+        SceneLoadNotice.Install(engine);
     }
 
     /// <summary>Clears every manager's <c>Instance</c> and the caches that belong to an engine.</summary>

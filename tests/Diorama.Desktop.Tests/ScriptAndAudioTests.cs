@@ -73,11 +73,37 @@ public class InputScriptTests
     [InlineData("key Shift+Hyper 1", 1, "unknown key")]
     [InlineData("key D -1", 1, "negative")]
     [InlineData("wait -1", 1, "negative")]
+    [InlineData("wait 1\nexpect-log @@@", 2, "longer than 1000 characters")]
     public void Bad_lines_are_reported_with_their_number(string text, int line, string message)
     {
+        text = text.Replace("@@@", new string('x', InputScript.MaxLineLength));
         Assert.Null(InputScript.Parse(text, out var error, "s.txt"));
         Assert.StartsWith($"s.txt:{line}:", error);
         Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void A_script_file_is_read_only_up_to_its_bound_so_a_device_or_a_huge_file_is_refused()
+    {
+        var dir = Directory.CreateTempSubdirectory("diorama-script").FullName;
+        try
+        {
+            var fine = Path.Combine(dir, "fine.txt");
+            File.WriteAllText(fine, "\uFEFFwait 1\nquit\n");
+            Assert.Equal(2, InputScript.Load(fine, out var error)!.Steps.Count);
+            var huge = Path.Combine(dir, "huge.txt");
+            File.WriteAllText(huge, string.Concat(Enumerable.Repeat("wait 1\n", InputScript.MaxFileBytes / 7 + 1)));
+            Assert.Null(InputScript.Load(huge, out error));
+            Assert.Contains("larger than 1024 KB", error);
+            if (File.Exists("/dev/zero"))
+            {
+                Assert.Null(InputScript.Load("/dev/zero", out error));
+                Assert.Contains("larger than", error);
+            }
+            Assert.Null(InputScript.Load(Path.Combine(dir, "missing.txt"), out error));
+            Assert.StartsWith("cannot read the script", error);
+        }
+        finally { Directory.Delete(dir, true); }
     }
 
     [Fact]

@@ -44,8 +44,10 @@ public class ContentTests : IDisposable
         Assert.NotNull(Camera.MainOf(host.Engine));
     }
 
-    [Fact]
-    public void The_theater_is_played_from_the_start_screen_to_the_win_through_the_input_path()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // on a touch screen: the winch's hold and the switch's swipe by finger
+    public void The_theater_is_played_from_the_start_screen_to_the_win_through_the_input_path(bool touch)
     {
         var path = Path.Combine(AppContext.BaseDirectory, "Scripts", "theater-win.txt");
         var script = InputScript.Parse(File.ReadAllText(path), out var error, path);
@@ -53,7 +55,7 @@ public class ContentTests : IDisposable
         using var host = NewHost();
         host.Scenes.LoadSceneNow(0);
 
-        int code = InputScriptPlayer.Run(host, script!);
+        int code = InputScriptPlayer.Run(host, script!, emulateTouch: touch);
 
         Assert.True(code == 0, string.Join("\n", host.Log.Errors));
         Assert.Empty(host.Log.Errors);
@@ -85,6 +87,41 @@ public class ContentTests : IDisposable
         var marker = host.Engine.Find("MainHolder/Root/Lever")!.GetComponentsInChildren<Canvas>();
         Assert.NotEmpty(marker); // the lever's marker canvas is showing
         Assert.Empty(host.Log.Errors);
+    }
+
+    [Fact]
+    public void A_hint_asked_while_the_trapdoor_is_still_giving_way_shows_the_switch_once_it_has()
+    {
+        using var host = NewHost();
+        host.Scenes.LoadSceneNow(4);
+        var script = InputScript.Parse("""
+            wait 6
+            tap-object MainHolder/Root/Lever
+            wait 2.5
+            hold-object MainHolder/Root/Winch 3.2
+            wait 0.5
+            tap-object MainHolder/Root/Puppet
+            wait 2
+            tap-object MainHolder/Root/Sandbag
+            wait 0.3
+            """, out var error);
+        Assert.True(InputScriptPlayer.Run(host, script!) == 0, error + string.Join("\n", host.Log.Errors));
+        var trapdoor = host.Engine.Find("MainHolder/Root/Trapdoor")!.GetComponent<InteractiveObject>()!;
+        Assert.True(trapdoor.IsInTransition);
+        int hints = PlayerData.GetHintsCount();
+
+        var button = host.Engine.Find("LevelUI/MainPanel/HintButton")!.GetComponent<RectTransform>()!;
+        host.Tap(RectTransformUtility.ScreenPointOf(button));
+        Assert.Empty(host.Log.Errors);
+        Assert.Null(HintManager.Instance!.CurrentHintAction);   // nothing to show yet, and nothing charged
+        Assert.Equal(hints, PlayerData.GetHintsCount());
+
+        host.StepSeconds(1.5);
+        Assert.Empty(host.Log.Errors);
+        var shown = HintManager.Instance!.CurrentHintAction;
+        Assert.NotNull(shown);
+        Assert.Equal(("Switchbox", ActionType.Swipe), (shown!.Object.Name, shown.ActionType));
+        Assert.Equal(hints - 1, PlayerData.GetHintsCount());
     }
 
     [Fact]

@@ -87,6 +87,62 @@ public sealed class MouseGestureTests : RigTest
     }
 }
 
+/// <summary>Holds and swipes on objects on the touch path, as on the mouse path (8 frames a second).</summary>
+[Collection("Game")]
+public sealed class TouchObjectGestureTests : RigTest
+{
+    readonly InteractiveObject _lever, _slider;
+
+    public TouchObjectGestureTests()
+    {
+        Host.FrameDelta = 0.125f;
+        Host.Input.TouchSupported = true;
+        _lever = Target("Lever", new Vector3(-2, 0, 0),
+            (Bind(ActionType.Tap, "Push"), new CountingAction()),
+            (Bind(ActionType.Hold, "Press"), new TimedHoldAction { Seconds = 5 }));
+        _slider = Target("Slider", new Vector3(2, 0, 0),
+            (Bind(ActionType.Tap, "Knock"), new CountingAction()),
+            (Bind(ActionType.Swipe, "Slide"), new CountingAction()));
+        _slider.SetSwipable(true);
+        Listen(_lever);
+        Listen(_slider);
+    }
+
+    [Theory]
+    [InlineData("hold", "Lever", "Lever:Press:Begin:hold Lever:Press:Stop:hold", "", false)]
+    [InlineData("hold cancelled", "Lever", "Lever:Press:Begin:hold Lever:Press:Stop:hold", "", false)]
+    [InlineData("hold then pinch", "Lever", "Lever:Press:Begin:hold Lever:Press:Stop:hold", "", false)]
+    [InlineData("short hold", "Lever", "Lever:Push:Begin Lever:Push:End", "Lever", false)]
+    [InlineData("swipe", "Slider", "Slider:Slide:Begin Slider:Slide:End", "", false)]
+    [InlineData("swipe", "Lever", "", "", true)]        // an object without swipes: the drag turns the view
+    [InlineData("late move", "Slider", "", "", true)]   // too late for a swipe: a drag of the view
+    public void A_finger_on_an_object_holds_or_swipes_it(string gesture, string where, string reports, string taps, bool turned)
+    {
+        var p = At(where == "Lever" ? _lever : _slider);
+        Touches(Finger(0, p, TouchPhase.Began));
+        switch (gesture)
+        {
+            case "hold": case "hold cancelled": case "hold then pinch":
+                for (int i = 0; i < 5; i++) Touches(Finger(0, p, TouchPhase.Stationary));   // 0.625 s held still
+                break;
+            case "short hold": for (int i = 0; i < 4; i++) Touches(Finger(0, p, TouchPhase.Stationary)); break;
+            case "swipe": for (int i = 0; i < 4; i++) { p += new Vector2(20, 0); Touches(Finger(0, p, TouchPhase.Moved, new Vector2(20, 0))); } break;
+            case "late move":
+                for (int i = 0; i < 3; i++) Touches(Finger(0, p, TouchPhase.Stationary));
+                p += new Vector2(20, 0); Touches(Finger(0, p, TouchPhase.Moved, new Vector2(20, 0)));   // 0.5 s: neither swipe nor hold yet
+                p += new Vector2(80, 0); Touches(Finger(0, p, TouchPhase.Moved, new Vector2(80, 0)));
+                break;
+        }
+        if (gesture == "hold cancelled") Touches(Finger(0, p, TouchPhase.Canceled));
+        else if (gesture == "hold then pinch") Touches(Finger(0, p, TouchPhase.Moved), Finger(1, p + new Vector2(100, 0), TouchPhase.Began));
+        else Touches(Finger(0, p, TouchPhase.Ended));
+        Host.StepFrames(1);
+        Assert.Equal(reports, string.Join(" ", Journal));
+        Assert.Equal(taps, string.Join(" ", Taps));
+        Assert.Equal(turned, MathF.Abs(Turned) > 1f);
+    }
+}
+
 /// <summary>Camera controls on the mouse path at 60 frames a second: middle drag, wheel, Q, sensitivity.</summary>
 [Collection("Game")]
 public sealed class MouseCameraTests : RigTest

@@ -37,9 +37,10 @@ public sealed class LoaderCSVTests : GameTest
         Engine.IsEditor = editor;
         Engine.Services.Http = _http;
         LocalizationManager.ProjectFilePath = TableFile;
-        Host.BuildScene($$"""{ "objects": [{ "name": "Loader", "components": [{ "component": "LoaderCSV", "_baseAddress": "{{baseAddress}}", "_spreadsheetId": "{{sheet}}" }] }] }""");
+        Host.BuildScene($$"""{ "objects": [{ "name": "Loader", "components": [{ "component": "LoaderCSV", "_spreadsheetId": "{{sheet}}" }] }] }""");
         _loader = Host.Object("Loader").GetComponent<LoaderCSV>()!;
         _loader.AccessKey = key;
+        _loader.ServiceAddress = baseAddress;
         Host.StepFrames(1);
     }
 
@@ -141,6 +142,11 @@ public sealed class LoaderCSVTests : GameTest
     [Theory]
     [InlineData("http://sheets.example.test/v4/spreadsheets/", SheetId, Key, "service address")]
     [InlineData("https://sheets.example.test/other/", SheetId, Key, "service address")]
+    [InlineData("https://evil.example/?to=/v4/spreadsheets/", SheetId, Key, "service address")]
+    [InlineData("https://evil.example/#/v4/spreadsheets/", SheetId, Key, "service address")]
+    [InlineData("https://evil.example/proxy/v4/spreadsheets/", SheetId, Key, "service address")]
+    [InlineData("https://me:pw@sheets.example.test/v4/spreadsheets/", SheetId, Key, "service address")]
+    [InlineData("/v4/spreadsheets/", SheetId, Key, "service address")]
     [InlineData(BaseAddress, "", Key, "spreadsheet identifier")]
     [InlineData(BaseAddress, "../../other", Key, "spreadsheet identifier")]
     [InlineData(BaseAddress, SheetId, "", "access key")]
@@ -152,6 +158,20 @@ public sealed class LoaderCSVTests : GameTest
         Assert.Empty(_http.Requests);
         Assert.Contains(setting, Assert.Single(Errors));
         Assert.DoesNotContain(Host.Log.Entries, e => key.Length > 0 && e.Text.Contains(key));
+    }
+
+    [Fact]
+    public void A_scene_cannot_name_the_host_the_key_goes_to()
+    {
+        Build();
+        Engine.Services.Http = _http;
+        Host.BuildScene($$"""{ "objects": [{ "name": "Other", "components": [{ "component": "LoaderCSV", "_baseAddress": "https://evil.example/v4/spreadsheets/", "_spreadsheetId": "{{SheetId}}" }] }] }""");
+        Assert.Contains(Errors, e => e.Contains("has no field \"_baseAddress\""));
+        var other = Host.Object("Other").GetComponent<LoaderCSV>()!;
+        other.AccessKey = Key;
+        other.Load();
+        Host.StepFrames(1);
+        Assert.DoesNotContain(_http.Requests, r => r.url.Contains("evil", StringComparison.Ordinal));
     }
 
     [Fact]

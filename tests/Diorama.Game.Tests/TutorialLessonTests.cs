@@ -181,6 +181,34 @@ public sealed class TutorialLessonTests : IDisposable
         Assert.Empty(_host.Log.Errors);
     }
 
+    [Fact]
+    public void Nothing_behind_a_blocking_panel_takes_input_the_skip_button_under_the_pause_panel_nor_the_lesson_under_the_notice()
+    {
+        Open(TapLesson);
+        Click("LevelUI/MainPanel/PauseButton");
+        Assert.True(IsActive("LevelUI/PausePanel"));
+        Find("LevelUI/TutorialPanel").GetComponent<TutorialPanel>()!.ShowSkipNotice();   // as a press that reached it would
+        Assert.False(IsActive("LevelUI/TutorialPanel/NoticePanel"));
+        Click("LevelUI/PausePanel/Window/Continue");
+        _host.StepSeconds(0.5);
+        Assert.False(UIManager.Instance!.IsScreenBlocked);
+
+        Click("LevelUI/TutorialPanel/SkipPanel/SkipButton");
+        Assert.True(IsActive("LevelUI/TutorialPanel/NoticePanel"));
+        Assert.True(UIManager.Instance!.IsScreenBlocked);                // the notice is modal
+        _host.Input.SetKey(KeyCode.Escape, true);
+        _host.StepFrames(1);
+        _host.Input.SetKey(KeyCode.Escape, false);
+        _host.StepSeconds(0.5);
+        Assert.False(IsActive("LevelUI/PausePanel"));                    // Escape answers the notice, it opens no pause under it
+        Assert.False(IsActive("LevelUI/TutorialPanel/NoticePanel"));
+        Assert.True(IsActive("LevelUI/TutorialPanel/SkipPanel"));
+        Assert.False(UIManager.Instance!.IsScreenBlocked);
+        TapOn("MainHolder/Root/Present");
+        Assert.NotNull(Find("MainHolder/Root/Present").GetComponent<InteractiveObject>()!.ActiveAction);   // the lesson answers again
+        Assert.Empty(_host.Log.Errors);
+    }
+
     [Theory]
     [InlineData(TapLesson, 0)]
     [InlineData(RotateLesson, 1)]

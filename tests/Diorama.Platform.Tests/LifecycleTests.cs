@@ -156,6 +156,48 @@ public class LifecycleTests : EngineTest
     }
 }
 
+/// <summary>Throws from every frame hook it is asked to.</summary>
+public sealed class Faulty : Component
+{
+    public int Updates;
+    protected override void Update() { Updates++; throw new InvalidOperationException("the rope is gone"); }
+}
+
+public sealed class FaultySystem : EngineSystem
+{
+    public int Runs;
+    public override void PreUpdate() { Runs++; throw new ArgumentException("no such lamp"); }
+}
+
+public class FrameFaultTests : EngineTest
+{
+    [Fact]
+    public void A_hook_or_a_system_that_throws_every_frame_is_logged_with_its_object_and_seldom_and_the_frame_goes_on()
+    {
+        var faulty = Host.CreateObject("Winch").AddComponent<Faulty>();
+        Host.CreateObject("After").AddComponent<Recorder>();
+        var system = new FaultySystem();
+        Engine.AddSystem(system);
+        int destroyedAt = -1;
+        var doomed = Host.CreateObject("Doomed");
+        doomed.AddComponent<Recorder>().OnHook = (_, hook) => { if (hook == "OnDestroy") destroyedAt = Engine.Time.FrameCount; };
+        Engine.Destroy(doomed, 0.5f);
+
+        Host.StepFrames(150);
+
+        Assert.Equal(150, faulty.Updates);
+        Assert.Equal(150, system.Runs);
+        Assert.Equal(150, Calls.Count(c => c == "After:Update"));   // the rest of the frame went on
+        Assert.InRange(destroyedAt, 49, 52);                       // so did the end of the frame
+        var errors = Host.Log.Errors.ToArray();
+        Assert.Equal(6, errors.Length);                            // each fault at its 1st, 10th and 100th time
+        Assert.StartsWith("Exception in FaultySystem: System.ArgumentException: no such lamp", errors[0]);
+        Assert.StartsWith("Exception in Winch (Faulty): System.InvalidOperationException: the rope is gone", errors[1]);
+        Assert.Contains("Exception in Winch (Faulty) again (10 times): the rope is gone", errors);
+        Assert.Contains("Exception in FaultySystem again (100 times): no such lamp", errors);
+    }
+}
+
 public class HostDisposeTests
 {
     [Fact]

@@ -210,6 +210,25 @@ public class PhysicsBodyTests : PhysicsTest
     }
 
     [Fact]
+    public void A_body_made_kinematic_while_resting_on_a_collider_with_a_handler_leaves_it_and_the_frame_goes_on()
+    {
+        var groundLog = Ground().AddComponent<ContactLog>();
+        var box = Box("Crate", new Vector3(0, 0.5f, 0), Vector3.One, body: true);
+        var rb = box.GetComponent<Rigidbody>()!;
+        Host.StepSeconds(0.5);
+        Assert.Equal("CollisionStay:Crate", groundLog.Events[^1]);
+
+        rb.IsKinematic = true;
+        Host.StepSeconds(0.5);
+        Assert.Empty(Host.Log.Errors);
+        Assert.Equal("CollisionExit:Crate", groundLog.Folded()[^1]); // a kinematic body no longer touches a static one
+        rb.IsKinematic = false;
+        Host.StepSeconds(0.5);
+        Assert.Equal("CollisionStay:Crate", groundLog.Events[^1]);
+        Assert.Empty(Host.Log.Errors);
+    }
+
+    [Fact]
     public void A_kinematic_body_moved_with_move_position_sweeps_there_and_knocks_a_body_in_its_way()
     {
         var bat = Box("Bat", new Vector3(-2, 0, 0), new Vector3(0.5f, 2, 2), body: true);

@@ -17,6 +17,8 @@ public class ServicesTests
     [Theory]
     [InlineData("https://example.org/game", true)]
     [InlineData("http://example.org", true)]
+    [InlineData("https://user:secret@diorama-game.example/store", false)]
+    [InlineData("https://diorama-game.example@elsewhere.example/store", false)]
     [InlineData("file:///etc/passwd", false)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("not a link", false)]
@@ -60,4 +62,21 @@ public class ServicesTests
         Assert.Equal("State 3 not found on Lever", log.Errors.Single());
         Assert.True(log.Contains("bad {format"));
     }
+
+    [Fact]
+    public void Control_characters_in_logged_values_are_escaped_so_no_value_forges_a_line()
+    {
+        var log = new Log();
+        log.Error("Object {0} at {1:F1}", "Lamp\n[error] forged\r\t\u001b", 1.26f);
+        Assert.Equal(@"Object Lamp\n[error] forged\r\t\u001b at 1.3", log.Errors.Single());
+
+        Exception thrown;
+        try { throw new InvalidOperationException("bad name Lamp\nforged"); } catch (Exception e) { thrown = e; }
+        log.Error("Exception in {0}: {1}", new GameObjectName("Box\nforged"), thrown);
+        var lines = log.Errors.Last().Split('\n');
+        Assert.Equal(@"Exception in Box\nforged: System.InvalidOperationException: bad name Lamp\nforged", lines[0]);
+        Assert.All(lines.Skip(1), l => Assert.StartsWith("   at ", l)); // the stack trace, each frame on an indented line
+    }
+
+    sealed record GameObjectName(string Name) { public override string ToString() => Name; }
 }

@@ -83,6 +83,20 @@ public partial class InteractiveObject : Component
 
     public bool IsReady => _isReady;
     public bool IsInTransition => _isInTransition;
+
+    /// <summary>The object is between two steps of the chain: in a delayed transition, or with an action still running
+    /// (a sequence counts until its last step ends, though its steps free the object meanwhile).</summary>
+    public bool IsAtWork
+    {
+        get
+        {
+            if (_isInTransition) return true;
+            var actions = Actions;
+            for (int a = 0; a < actions.Length; a++)
+                if (actions[a].IsRunning) return true;
+            return false;
+        }
+    }
     public bool IsInited => _isInited;
     /// <summary>The action last started by a play request, or null.</summary>
     public ActionBase? ActiveAction => _activeAction;

@@ -202,17 +202,7 @@ public sealed class AutoPlayer
         if (camera != null && camera.IsAnimActive) return false;
         var ui = UIManager.Instance;
         if (ui != null && ui.IsScreenBlocked) return false;
-        // a sequence's children free their object while the sequence goes on: its own running flag tells
-        var objects = controller.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var obj = objects[i];
-            if (obj.IsInTransition) return false;
-            var actions = obj.Actions;
-            for (int a = 0; a < actions.Length; a++)
-                if (actions[a].IsRunning) return false;
-        }
-        return true;
+        return !controller.IsChainAtWork;
     }
 
     /// <summary>What keeps the chain from settling, for the stall's line; null when nothing does.</summary>

@@ -9,6 +9,10 @@ namespace Diorama.Game;
 /// unless the system asked. The shown hint goes away when the player performs it or its goal is reached.
 /// After <c>_firstHintShowTime</c> seconds without any action, until the first hint was used or offered once,
 /// it asks the UI manager to draw attention to the hint button.
+/// <para>A request made while objects are in a delayed transition (the trapdoor a moment after the sandbag drops)
+/// waits for those transitions to land and the objects they set to work to finish, at most
+/// <see cref="MaxTransitionWait"/> seconds, and then shows the step that follows: mid-transition the chain is between
+/// two states and no step can be read from it.</para>
 /// </summary>
 public class HintManager : Component
 {
@@ -19,6 +23,12 @@ public class HintManager : Component
     HintAction? _currentHintAction;
     float _timer;
     readonly Action<InteractiveObject, int> _onSwitchState;
+    // a request waiting for delayed transitions to land: whether it is free, how long it has waited
+    bool _requestWaiting, _waitingIsSystemCall;
+    float _waited;
+
+    /// <summary>The longest a request waits for delayed transitions before it is answered anyway.</summary>
+    public const float MaxTransitionWait = 5f;
 
     public HintManager() { _onSwitchState = OnInteractiveObjectSwitchState; }
 
@@ -48,6 +58,7 @@ public class HintManager : Component
     /// and only where the level has the hint button).</summary>
     protected override void Update()
     {
+        if (_requestWaiting) AnswerWaitingRequest();
         var ui = UIManager.Instance;
         if (PlayerData.IsFirstHintShown() || ui == null || !ui.IsHintsActive) return;
         _timer -= Time.DeltaTime;
@@ -64,8 +75,40 @@ public class HintManager : Component
     /// <summary>Shows the hint for the first open goal; a player request (false) is charged, a system one (true) is free.</summary>
     public virtual void ShowNextHint(bool isSystemCall)
     {
+        if (CollectTransitions())
+        {
+            // one waiting request; it is charged when any of the requests it stands for was the player's
+            _waitingIsSystemCall = _requestWaiting ? _waitingIsSystemCall && isSystemCall : isSystemCall;
+            _requestWaiting = true;
+            _waited = 0f;
+            return;
+        }
         var hint = FindNextHint();
         if (hint != null) ShowHint(hint, isSystemCall);
+    }
+
+    /// <summary>Whether a request is waiting for delayed transitions to land.</summary>
+    public bool IsRequestWaiting => _requestWaiting;
+
+    /// <summary>Whether one of the level's objects is in a delayed transition.</summary>
+    static bool CollectTransitions()
+    {
+        var objects = SceneController.Instance?.Objects;
+        if (objects == null) return false;
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i] is { IsAlive: true, IsInTransition: true }) return true;
+        return false;
+    }
+
+    void AnswerWaitingRequest()
+    {
+        _waited += Time.DeltaTime;
+        // the transitions land, and the objects they set to work finish, before the chain can be read again
+        if (_waited < MaxTransitionWait && SceneController.Instance is { IsChainAtWork: true }) return;
+        _requestWaiting = false;
+        var hint = FindNextHint();
+        if (hint != null) ShowHint(hint, _waitingIsSystemCall);
+        UIManager.Instance?.UpdateHintsCount();
     }
 
     /// <summary>The step towards the first open goal, from the backward walk of the goal's object; null (logged)

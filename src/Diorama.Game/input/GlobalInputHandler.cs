@@ -30,7 +30,9 @@ public struct ClickEntry
 /// and the <see cref="OnTap"/> event. Nothing happens while the UI manager blocks the screen, and a press
 /// that lands on the UI belongs to the UI: it reaches no object and turns no camera.
 /// <para>
-/// Touch gesture: pending (may still tap) → dragging (turns the camera, never taps) → finished.
+/// Touch gesture: pending (may still tap) → dragging (turns the camera, never taps) → finished; a finger that
+/// landed on an object holds it (kept still for <c>_holdMinTime</c>, released when it lifts) or swipes it (moved far
+/// enough before <c>_swipeMaxTime</c>) as the mouse does, so every level can be played on a touch screen.
 /// Mouse press (<c>_clickInfo.ActionInfo</c>): Tap (undecided) → Hold (after <c>_holdMinTime</c> with little
 /// movement) or Swipe (enough movement before <c>_swipeMaxTime</c>); the release taps, releases the hold
 /// or does nothing. A left drag that does not swipe an object (it began on nothing, or on an object that
@@ -66,6 +68,10 @@ public class GlobalInputHandler : Component
     ClickEntry _clickInfo;
     float _lastMouseX;
     float _clickTrip;
+
+    // the one-finger touch on an object: what it has become (Tap while undecided, Hold, Swipe) and for how long it is down
+    ActionType _touchAction;
+    float _touchTimer;
 
     // desktop additions: the left press that landed on the UI, and the left drag that orbits the camera
     bool _pressOverUi;
@@ -147,6 +153,8 @@ public class GlobalInputHandler : Component
             _isZoomInited = false;
         // a second finger makes the gesture a pinch: the first one can no longer tap when it lifts
         if (n >= 2 && _activeTouch.TouchInfo.Phase == TouchPhase.Began) _activeTouch.TouchInfo.Phase = TouchPhase.Moved;
+        // a hold ends when its finger is no longer down alone (lifted, or joined by a second finger)
+        if (_touchAction == ActionType.Hold && (n != 1 || Input.GetTouch(0).FingerId != _activeTouch.TouchInfo.FingerId)) ReleaseTouchHold();
 
         if (n == 1)
         {
@@ -156,16 +164,23 @@ public class GlobalInputHandler : Component
                 case TouchPhase.Began:
                 {
                     var obj = PointerObject(SceneCamera?.Cam, touch.Position, out _);
+                    if (_touchAction == ActionType.Hold) ReleaseTouchHold();
                     _activeTouch = new TouchEntry(touch, obj);
+                    _touchAction = ActionType.Tap;
+                    _touchTimer = 0f;
                     // a touch that lands on the UI belongs to it: it neither taps nor turns the camera
                     if (Input.PointerOverUi) _activeTouch.TouchInfo.Phase = TouchPhase.Canceled;
                     return;
                 }
                 case TouchPhase.Moved:
+                case TouchPhase.Stationary:
                 {
                     if (touch.FingerId != _activeTouch.TouchInfo.FingerId) return;
                     var stored = _activeTouch.TouchInfo.Phase;
                     if (stored is TouchPhase.Canceled or TouchPhase.Ended) return;
+                    // a finger on an object holds it or swipes it as the mouse does; a hold keeps the finger
+                    if (stored == TouchPhase.Began && _touchAction == ActionType.Tap && TouchGesture(touch)) return;
+                    if (_touchAction == ActionType.Hold || touch.Phase == TouchPhase.Stationary) return;
                     var step = touch.DeltaPosition;
                     if (stored == TouchPhase.Began)
                     {
@@ -183,7 +198,9 @@ public class GlobalInputHandler : Component
                 }
                 case TouchPhase.Ended:
                 {
-                    if (touch.FingerId != _activeTouch.TouchInfo.FingerId || _activeTouch.TouchInfo.Phase != TouchPhase.Began) return;
+                    if (touch.FingerId != _activeTouch.TouchInfo.FingerId) return;
+                    if (_touchAction == ActionType.Hold) { ReleaseTouchHold(); _activeTouch.TouchInfo.Phase = TouchPhase.Ended; return; }
+                    if (_activeTouch.TouchInfo.Phase != TouchPhase.Began) return;
                     var obj = _activeTouch.TouchObject;
                     _activeTouch.TouchInfo.Phase = TouchPhase.Ended;
                     if (obj != null && obj.IsAlive) Answered(obj, ActionType.Tap, obj.PlayAction(ActionType.Tap));
@@ -191,7 +208,9 @@ public class GlobalInputHandler : Component
                     return;
                 }
                 case TouchPhase.Canceled:
-                    if (touch.FingerId == _activeTouch.TouchInfo.FingerId) _activeTouch.TouchInfo.Phase = TouchPhase.Canceled;
+                    if (touch.FingerId != _activeTouch.TouchInfo.FingerId) return;
+                    if (_touchAction == ActionType.Hold) ReleaseTouchHold();
+                    _activeTouch.TouchInfo.Phase = TouchPhase.Canceled;
                     return;
             }
             return;
@@ -208,6 +227,43 @@ public class GlobalInputHandler : Component
             _isZoomInited = true;
             _lastDistance = d;
         }
+    }
+
+    /// <summary>A finger still down where it landed on an object: after <c>_holdMinTime</c> with little movement it
+    /// holds the object (until it lifts); moved more than <c>_swipeMinDistance</c> within <c>_swipeMaxTime</c> it swipes
+    /// it. True when the touch is taken by the object (a hold, or a swipe of an object that takes swipes: that touch
+    /// neither taps nor turns the view); false lets the touch go on as a tap or a drag of the view.</summary>
+    bool TouchGesture(Touch touch)
+    {
+        var obj = _activeTouch.TouchObject;
+        if (obj == null || !obj.IsAlive) return false;
+        _touchTimer += Time.DeltaTime;
+        var moved = touch.Position - _activeTouch.TouchInfo.Position;
+        float distance = moved.Length();
+        if (_touchTimer > _holdMinTime && distance < _swipeMinDistance)
+        {
+            _touchAction = ActionType.Hold;
+            Answered(obj, ActionType.Hold, obj.Hold(true));
+            return true;
+        }
+        if (_touchTimer < _swipeMaxTime && distance > _swipeMinDistance)
+        {
+            _touchAction = ActionType.Swipe;
+            bool swiped = obj.Swipe(moved / distance);
+            // an object that takes no swipes lets the drag turn the view instead
+            if (!TakesSwipes(obj)) return false;
+            Answered(obj, ActionType.Swipe, swiped);
+            _activeTouch.TouchInfo.Phase = TouchPhase.Canceled;
+            return true;
+        }
+        return false;
+    }
+
+    void ReleaseTouchHold()
+    {
+        _touchAction = ActionType.Tap;
+        var obj = _activeTouch.TouchObject;
+        if (obj != null && obj.IsAlive) obj.Hold(false);
     }
 
     // ---- mouse path ----

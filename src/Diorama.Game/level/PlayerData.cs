@@ -185,7 +185,8 @@ public static class PlayerData
         GlobalInputHandler.Instance?.SetSensitivity(clamped);
     }
 
-    public static float GetSensitivity() => Prefs.GetFloat(SenseKey, 1f);
+    /// <summary>The stored sensitivity, clamped to 0.1 … 10 whatever the file holds.</summary>
+    public static float GetSensitivity() => Math.Clamp(Prefs.GetFloat(SenseKey, 1f), MinSensitivity, MaxSensitivity);
 
     /// <summary>A negative count is refused: nothing is written or saved.</summary>
     public static void SetHintsCount(int hintsCount)
@@ -194,7 +195,8 @@ public static class PlayerData
         SetAndSave(HintsCountKey, hintsCount);
     }
 
-    public static int GetHintsCount() => Prefs.GetInt(HintsCountKey, 2);
+    /// <summary>The stored hint count, never below 0 whatever the file holds.</summary>
+    public static int GetHintsCount() => Math.Max(Prefs.GetInt(HintsCountKey, 2), 0);
 
     public static void SetRatePanelShown() { SetAndSave(RatePanelShownKey, 1); }
     public static bool IsRatePanelShown() => GetFlag(RatePanelShownKey);

@@ -55,6 +55,19 @@ public class SceneController : Component
     /// <summary>The interactive objects of the current phase (the dummies during the show-up, then the real ones).</summary>
     public IReadOnlyList<InteractiveObject> Objects => _objects;
 
+    /// <summary>Some object of the level is active, in a delayed transition or still running an action: the chain is
+    /// between two of its steps.</summary>
+    public bool IsChainAtWork
+    {
+        get
+        {
+            if (IsActiveObjects) return true;
+            for (int i = 0; i < _objects.Length; i++)
+                if (_objects[i] is { IsAlive: true, IsAtWork: true }) return true;
+            return false;
+        }
+    }
+
     /// <summary>Fired when the level becomes playable.</summary>
     public event Action? LevelReady
     {

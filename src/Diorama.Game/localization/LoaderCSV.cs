@@ -39,8 +39,10 @@ public sealed class SheetJSONResponse
 /// Development tool: rebuilds the text table from the project's online spreadsheet (columns A to C from row 2:
 /// key, English, Russian) when the space key is pressed, and writes it as the table file. Works only inside a
 /// development tool (<see cref="Engine.IsEditor"/>). The service address, spreadsheet and access key are
-/// settings, never built in: the fields here or the environment variables DIORAMA_SHEETS_URL, DIORAMA_SHEETS_ID
-/// and DIORAMA_SHEETS_KEY (the key only from the environment, and never logged).
+/// settings, never built in: the service address and the key only from the environment variables
+/// DIORAMA_SHEETS_URL and DIORAMA_SHEETS_KEY (or a tool's <see cref="ServiceAddress"/> and <see cref="AccessKey"/>),
+/// never from a scene, so the key only ever goes to the host the developer named; the spreadsheet from the field
+/// here or DIORAMA_SHEETS_ID. The key is never logged.
 /// </summary>
 public class LoaderCSV : Component
 {
@@ -48,11 +50,15 @@ public class LoaderCSV : Component
     public const string KeyHeaderName = "X-Goog-Api-Key";
     public const string BaseAddressVariable = "DIORAMA_SHEETS_URL", SpreadsheetIdVariable = "DIORAMA_SHEETS_ID", AccessKeyVariable = "DIORAMA_SHEETS_KEY";
 
-    [SceneData] string _baseAddress = "";
+    /// <summary>The service's path: the address names a host and this path, nothing else.</summary>
+    public const string ServicePath = "/v4/spreadsheets/";
+
     [SceneData] string _spreadsheetId = "";
 
     /// <summary>The access key; from the environment unless a tool sets it.</summary>
     public string? AccessKey { get; set; }
+    /// <summary>The service address (https://host/v4/spreadsheets/); from the environment unless a tool sets it.</summary>
+    public string? ServiceAddress { get; set; }
 
     /// <summary>Every frame: inside a development tool, a press of the space key starts a load (and is taken,
     /// so nothing else bound to the key reacts to it too).</summary>
@@ -73,12 +79,12 @@ public class LoaderCSV : Component
     /// <summary>Base address + spreadsheet + range, or null (logged) when a setting is missing or malformed.</summary>
     string? RequestAddress()
     {
-        string baseAddress = Setting(_baseAddress, BaseAddressVariable);
+        string baseAddress = (ServiceAddress ?? Environment.GetEnvironmentVariable(BaseAddressVariable) ?? "").Trim();
         string id = Setting(_spreadsheetId, SpreadsheetIdVariable);
         string key = AccessKey ?? Environment.GetEnvironmentVariable(AccessKeyVariable) ?? "";
-        if (!Uri.TryCreate(baseAddress, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps || !baseAddress.EndsWith("/v4/spreadsheets/", StringComparison.Ordinal))
+        if (ServiceUri(baseAddress) is not { } service)
         {
-            Log.Error("Spreadsheet loader: the service address ({0}) must be an https address ending in /v4/spreadsheets/.", BaseAddressVariable);
+            Log.Error("Spreadsheet loader: the service address ({0}) must be an https address of a host and the path /v4/spreadsheets/.", BaseAddressVariable);
             return null;
         }
         if (id.Length == 0 || !id.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
@@ -91,7 +97,18 @@ public class LoaderCSV : Component
             Log.Error("Spreadsheet loader: the access key ({0}) is missing or malformed.", AccessKeyVariable);
             return null;
         }
-        return baseAddress + id + ValueRange;
+        return new UriBuilder(service) { Path = ServicePath + id + ValueRange }.Uri.AbsoluteUri;
+    }
+
+    /// <summary>The address read as a service address: https, a host (no user name or password), the service's path
+    /// and neither a query nor a fragment; else null.</summary>
+    static Uri? ServiceUri(string address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri)) return null;
+        bool fine = uri.Scheme == Uri.UriSchemeHttps && uri.HostNameType is UriHostNameType.Dns or UriHostNameType.IPv4 or UriHostNameType.IPv6
+            && uri.Host.Length > 0 && uri.UserInfo.Length == 0 && uri.Query.Length == 0 && uri.Fragment.Length == 0
+            && uri.AbsolutePath == ServicePath;
+        return fine ? uri : null;
     }
 
     static string Setting(string field, string variable)

@@ -18,7 +18,7 @@ public static class LocalizationManager
     /// <summary>The table's file below the content folder, which the spreadsheet loader rewrites.</summary>
     public const string ProjectFile = "Resources/LocalizationData.json";
 
-    static readonly JsonSerializerOptions ReadOptions = new() { IncludeFields = true };
+    static readonly JsonSerializerOptions ReadOptions = new() { IncludeFields = true, AllowDuplicateProperties = false };
     static readonly JsonSerializerOptions WriteOptions = new() { IncludeFields = true, WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     static Engine? _engine;
@@ -57,19 +57,45 @@ public static class LocalizationManager
             }
             string? damage = null;
             try { _data = JsonSerializer.Deserialize<LocalizationData>(asset.Text, ReadOptions); }
-            catch (JsonException e) { damage = e.Message; }
+            catch (JsonException e) when (e.LineNumber == null && SceneSerializer.FindDuplicateKey(asset.Text) is { } twice) { damage = twice; }
+            catch (JsonException e)
+            {
+                // the place: the JSON path of the value, and its line and position
+                damage = $"{(e.Path is { Length: > 0 } p ? p + ", " : "")}line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}: {FirstSentence(e.Message)}";
+            }
+            catch (InvalidOperationException e) { damage = e.Message; }
             if (_data == null)
             {
                 engine.Log.Error("Can't load localization data.");
-                if (damage != null) engine.Log.Info("The localization table is damaged: {0}", damage);
+                engine.Log.Warning("The text table {0} is damaged at {1}", ProjectFile, damage ?? "the top level: it holds no table");
+                _data = null;
                 return Empty;
             }
             _data.LocalizationItems ??= [];
+            CheckRows(engine.Log, _data);
             return _data;
         }
     }
 
     static readonly LocalizationData Empty = new();
+
+    static string FirstSentence(string m) { int i = m.IndexOf(" Path:", StringComparison.Ordinal); return i > 0 ? m[..i] : m; }
+
+    /// <summary>Rows that are null, or texts that are null, are reported; a row without a key is never found, a null
+    /// text reads as empty.</summary>
+    static void CheckRows(Log log, LocalizationData data)
+    {
+        for (int i = 0; i < data.LocalizationItems.Length; i++)
+        {
+            var item = data.LocalizationItems[i];
+            if (item == null) { log.Warning("The text table {0} has no row at LocalizationItems[{1}].", ProjectFile, i); continue; }
+            if (item.Name == null || item.EnText == null || item.RuText == null)
+                log.Warning("The text table {0}: LocalizationItems[{1}] ({2}) lacks a key or a text.", ProjectFile, i, item.Name ?? "no key");
+            item.Name ??= "";
+            item.EnText ??= "";
+            item.RuText ??= "";
+        }
+    }
 
     /// <summary>The current language's text of the row <paramref name="itemName"/> ("error" for a missing key).</summary>
     public static string GetText(string? itemName)

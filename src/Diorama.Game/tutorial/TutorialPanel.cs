@@ -19,18 +19,33 @@ public class TutorialPanel : PanelBase
         base.Show();
     }
 
-    /// <summary>The skip button: asks for confirmation.</summary>
+    /// <summary>The confirmation notice is up.</summary>
+    public bool IsNoticeShown => _noticePanel != null && _noticePanel.ActiveInHierarchy;
+
+    /// <summary>The skip button: asks for confirmation. The notice is modal: while it is up the level takes no input,
+    /// and the skip button does nothing while another blocking panel (the pause panel) covers the lesson.</summary>
     public void ShowSkipNotice()
     {
+        var ui = UIManager.Instance;
+        if (ui != null && ui.IsScreenBlocked) return;
         _noticePanel?.SetActive(true);
         _skipPanel?.SetActive(false);
+        ui?.BlockScreen(this);
     }
 
-    /// <summary>The notice's cancel button: back to the skip button.</summary>
+    /// <summary>The notice's cancel button (and Escape while it is up): back to the skip button.</summary>
     public void HideSkipNotice()
     {
+        if (!IsNoticeShown) return;
         _noticePanel?.SetActive(false);
         _skipPanel?.SetActive(true);
+        UIManager.Instance?.ReleaseScreen(this);
+    }
+
+    /// <summary>Every frame: Escape answers the notice as its cancel button does.</summary>
+    protected override void Update()
+    {
+        if (IsNoticeShown && Input.UseKeyDown(KeyCode.Escape)) HideSkipNotice();
     }
 
     /// <summary>The notice's confirm button: records the tutorial as finished and leaves it for the first regular level.</summary>

@@ -319,7 +319,7 @@ internal static class AnimationEventDispatch
                 : e,
             };
             try { m.Invoke(c, args); }
-            catch (TargetInvocationException ex) { go.Engine.Log.Error("Exception in {0}: {1}", c, ex.InnerException ?? ex); }
+            catch (TargetInvocationException ex) { go.Engine.ReportException(c, ex.InnerException ?? ex); }
         }
         if (!received) go.Engine.Log.Error("Animation event {0} of clip {1} has no receiver on {2}.", e.FunctionName, clip, go.Name);
     }

@@ -38,7 +38,7 @@ public sealed class AnimationSystem : EngineSystem
             var a = _animators[i];
             if (a == null || !a.IsActiveAndEnabled) continue;
             try { a.Tick(time); }
-            catch (Exception e) { Engine.Log.Error("Exception in {0}: {1}", a, e); }
+            catch (Exception e) { Engine.ReportException(a, e); }
         }
         if (!_dirty) return;
         _dirty = false;

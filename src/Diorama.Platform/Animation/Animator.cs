@@ -412,7 +412,7 @@ public sealed class Animator : Component
                 else if (hook == 1) b.OnStateUpdate(this, info, 0);
                 else b.OnStateExit(this, info, 0);
             }
-            catch (Exception e) { Log.Error("Exception in {0} on {1}: {2}", b.GetType().Name, GameObject.Name, e); }
+            catch (Exception e) { Engine.ReportException(b.GetType().Name + " on " + GameObject.Name, e); }
             if (v != _version || !_bound) return false;
         }
         return true;

@@ -40,14 +40,47 @@ public sealed class Resources
 
     public string ResourcesFolder => Path.Combine(ContentRoot, "Resources");
 
-    /// <summary>Resolves a path below the content folder; refuses paths that climb out of it.</summary>
+    /// <summary>Resolves a path below the content folder; refuses paths that climb out of it, by their names or
+    /// through symbolic links (both sides are compared as real paths), and paths holding a NUL.</summary>
     public string? ContentPath(string relative)
     {
-        var root = Path.GetFullPath(ContentRoot);
+        if (relative.Contains('\0')) return null;
+        var root = RealPath.Of(Path.GetFullPath(ContentRoot));
         var full = Path.GetFullPath(Path.Combine(root, relative));
-        if (!full.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
-        return full;
+        if (!Inside(full, root)) return null;
+        // a link inside the folder may lead out of it
+        return Inside(RealPath.Of(full), root) ? full : null;
     }
+
+    static bool Inside(string path, string root) => path.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+
+    /// <summary>A content file's text, strictly UTF-8: a file that is not valid text is reported and gives null.</summary>
+    public string? ReadFile(string file) => ReadText(file, _engine.Log);
+
+    /// <summary>Reads a text file as strict UTF-8 (a leading byte-order mark is allowed); damaged text and read
+    /// failures are logged with the file and give null.</summary>
+    public static string? ReadText(string file, Log log)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error("File {0} could not be read: {1}", file, e.Message);
+            return null;
+        }
+        try
+        {
+            int skip = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+            return StrictUtf8.GetString(bytes, skip, bytes.Length - skip);
+        }
+        catch (System.Text.DecoderFallbackException e)
+        {
+            log.Error("File {0} is damaged at byte {1}: it is not valid UTF-8 text.", file, e.Index + 1);
+            return null;
+        }
+    }
+
+    static readonly System.Text.UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
 
     /// <summary>Makes <paramref name="type"/> (and its subclasses) load through <paramref name="loader"/>.</summary>
     public void RegisterLoader(Type type, Func<Engine, string, object?> loader) => _loaders[type] = loader;
@@ -57,10 +90,33 @@ public sealed class Resources
 
     public T? Load<T>(string path) where T : class => Load(typeof(T), path) as T;
 
+    readonly List<string> _loading = new();
+
+    /// <summary>The chain of assets and templates being loaded when <paramref name="path"/> is one of them (a file that
+    /// names it again refers to itself), else null.</summary>
+    /// <summary>How a template stands in <see cref="LoadingChain"/> (apart from an asset of the same path).</summary>
+    public static string TemplateKey(string path) => path + " (template)";
+
+    public string? LoadingChain(string path)
+    {
+        int at = _loading.IndexOf(path);
+        return at < 0 ? null : string.Join(" -> ", _loading.Skip(at).Append(path));
+    }
+
     public object? Load(Type type, string path)
     {
         if (_cache.TryGetValue((type, path), out var cached)) return cached;
-        object? result = LoadUncached(type, path);
+        // an asset that needs itself, directly or through others, would never finish loading
+        int at = _loading.IndexOf(path);
+        if (at >= 0)
+        {
+            _engine.Log.Error("Asset \"{0}\" refers to itself: {1}.", path, string.Join(" -> ", _loading.Skip(at).Append(path)));
+            return null;
+        }
+        _loading.Add(path);
+        object? result;
+        try { result = LoadUncached(type, path); }
+        finally { _loading.RemoveAt(_loading.Count - 1); }
         _cache[(type, path)] = result;
         return result;
     }
@@ -74,7 +130,7 @@ public sealed class Resources
             foreach (var ext in new[] { ".txt", ".json", "" })
             {
                 var file = ContentPath(Path.Combine("Resources", path + ext));
-                if (file != null && File.Exists(file)) return new TextAsset(Path.GetFileName(path), File.ReadAllText(file));
+                if (file != null && File.Exists(file)) return ReadFile(file) is { } text ? new TextAsset(Path.GetFileName(path), text) : null;
             }
             return null;
         }
@@ -84,11 +140,17 @@ public sealed class Resources
         {
             var file = ContentPath(Path.Combine("Resources", path + ".asset.json"));
             if (file == null || !File.Exists(file)) return null;
-            var doc = SceneSerializer.Parse(File.ReadAllText(file), file, _engine.Log);
+            var text = ReadFile(file);
+            var doc = text == null ? null : SceneSerializer.Parse(text, file, _engine.Log);
             if (doc == null) return null;
             var asset = SceneSerializer.ReadAsset(_engine, doc, type, file);
             if (asset is DataAsset da) { da.ResourcePath = path; da.OnLoaded(_engine); }
-            return asset != null && type.IsInstanceOfType(asset) ? asset : null;
+            if (asset != null && !type.IsInstanceOfType(asset))
+            {
+                _engine.Log.Error("{0} holds a {1} where a {2} is wanted.", file, asset.GetType().Name, type.Name);
+                return null;
+            }
+            return asset;
         }
         return null;
     }
@@ -102,13 +164,18 @@ public sealed class Resources
         _templates[path] = null;
         GameObject? result = null;
         var file = ContentPath(Path.Combine("Resources", path + ".prefab.json"));
-        if (file != null && File.Exists(file))
+        if (file != null && File.Exists(file) && ReadFile(file) is { } text)
         {
-            var doc = SceneSerializer.Parse(File.ReadAllText(file), file, _engine.Log);
+            var doc = SceneSerializer.Parse(text, file, _engine.Log);
             if (doc != null)
             {
-                var roots = SceneSerializer.ReadScene(_engine, doc, file, null, template: true);
-                result = roots.Count > 0 ? roots[0] : null;
+                _loading.Add(TemplateKey(path));
+                try
+                {
+                    var roots = SceneSerializer.ReadScene(_engine, doc, file, null, template: true);
+                    result = roots.Count > 0 ? roots[0] : null;
+                }
+                finally { _loading.RemoveAt(_loading.Count - 1); }
             }
         }
         if (result != null) result.TemplatePath = path;
@@ -128,8 +195,32 @@ public sealed class Resources
     public string? ReadContentText(string relative)
     {
         var file = ContentPath(relative);
-        return file != null && File.Exists(file) ? File.ReadAllText(file) : null;
+        return file != null && File.Exists(file) ? ReadFile(file) : null;
     }
 
     internal void ClearCache() { _cache.Clear(); _templates.Clear(); }
+}
+
+/// <summary>The real path of a file or folder: every symbolic link on the way resolved (the path itself when it
+/// does not exist, or on systems without realpath).</summary>
+internal static class RealPath
+{
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "realpath", SetLastError = true)]
+    static extern IntPtr realpath(string path, IntPtr resolved);
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "free")]
+    static extern void free(IntPtr p);
+
+    public static string Of(string path)
+    {
+        if (OperatingSystem.IsWindows()) return path;
+        try
+        {
+            var p = realpath(path, IntPtr.Zero);
+            if (p == IntPtr.Zero) return path;
+            try { return System.Runtime.InteropServices.Marshal.PtrToStringUTF8(p) ?? path; }
+            finally { free(p); }
+        }
+        catch (DllNotFoundException) { return path; }
+        catch (EntryPointNotFoundException) { return path; }
+    }
 }

@@ -29,6 +29,11 @@ public sealed class SceneManager
     public IReadOnlyList<SceneEntry> BuildList { get { EnsureBuildList(); return _build; } }
     /// <summary>Raised after a scene's objects are built and awake (index of the new scene).</summary>
     public event Action<int>? SceneLoaded;
+    /// <summary>Raised when a scene could not be built (its file missing or damaged), with its build index, before the
+    /// fallback scene is loaded in its place.</summary>
+    public event Action<int>? SceneLoadFailed;
+    /// <summary>The scene (name or path) loaded instead of one that cannot be built; null keeps the scene that runs.</summary>
+    public string? FallbackScene { get; set; }
     /// <summary>True while a load has been asked for and has not happened yet.</summary>
     public bool IsLoadPending => _pendingIndex >= 0 || _pendingAsync != null;
     /// <summary>The asynchronous load under way (a loading panel shows its progress), or null.</summary>
@@ -46,14 +51,40 @@ public sealed class SceneManager
         _buildListLoaded = true;
         var text = _engine.Resources.ReadContentText("build.json");
         if (text == null) return;
-        var doc = SceneSerializer.Parse(text, Path.Combine(_engine.Resources.ContentRoot, "build.json"), _engine.Log);
-        if (doc?["scenes"] is not JsonArray arr) return;
-        foreach (var n in arr)
+        var source = Path.Combine(_engine.Resources.ContentRoot, "build.json");
+        var doc = SceneSerializer.Parse(text, source, _engine.Log);
+        if (doc == null) return;
+        if (doc["scenes"] is not JsonArray arr) { _engine.Log.Error("File {0} has no \"scenes\" array.", source); return; }
+        for (int i = 0; i < arr.Count; i++)
         {
-            var name = n?["name"]?.GetValue<string>();
-            var path = n?["path"]?.GetValue<string>() ?? name;
-            if (name != null && path != null) _build.Add(new SceneEntry(name, path));
+            // an entry that cannot be read stays in the list (under a name no scene has), so the later indices keep their scenes
+            var entry = ReadEntry(arr[i], source, i) ?? new SceneEntry("", "");
+            _build.Add(entry);
         }
+    }
+
+    SceneEntry? ReadEntry(JsonNode? n, string source, int i)
+    {
+        if (n is not JsonObject o) { _engine.Log.Error("{0}: scenes[{1}] is not an object.", source, i); return null; }
+        string? name = Text(o, "name", source, i), path = Text(o, "path", source, i);
+        if (name == null && o["name"] == null) _engine.Log.Error("{0}: scenes[{1}] has no name.", source, i);
+        if (name == null || (path == null && o["path"] != null)) return null;
+        path ??= name;
+        if (name.Length == 0 || path.Length == 0) { _engine.Log.Error("{0}: scenes[{1}] has an empty name or path.", source, i); return null; }
+        return new SceneEntry(name, path);
+    }
+
+    string? Text(JsonObject o, string key, string source, int i)
+    {
+        var n = o[key];
+        if (n == null) return null;
+        if (n is JsonValue v && v.GetValueKind() == System.Text.Json.JsonValueKind.String)
+        {
+            try { return v.GetValue<string>(); }
+            catch (InvalidOperationException) { _engine.Log.Error("{0}: scenes[{1}].{2} is not valid text.", source, i, key); return null; }
+        }
+        _engine.Log.Error("{0}: scenes[{1}].{2} must be a string.", source, i, key);
+        return null;
     }
 
     /// <summary>Build index of a scene given by name or path; -1 when it is not in the build list.</summary>
@@ -138,6 +169,18 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>A scene that cannot be built: reported, and the fallback scene loaded instead (unless it is the one that failed).</summary>
+    bool Fallback(int failed)
+    {
+        _engine.Log.Error("Scene {0} ('{1}') could not be built.", failed, _build[failed].Name);
+        SceneLoadFailed?.Invoke(failed);
+        int fallback = FallbackScene == null ? -1 : IndexOf(FallbackScene);
+        if (fallback < 0 || fallback == failed) return false;
+        var doc = ReadDocument(fallback);
+        bool coded = _builders.ContainsKey(_build[fallback].Name) || _builders.ContainsKey(_build[fallback].Path);
+        return (coded || doc != null) && Swap(fallback, doc);
+    }
+
     JsonObject? ReadDocument(int index)
     {
         var entry = _build[index];
@@ -152,7 +195,7 @@ public sealed class SceneManager
     {
         var entry = _build[index];
         bool coded = _builders.TryGetValue(entry.Name, out var builder) || _builders.TryGetValue(entry.Path, out builder);
-        if (!coded && doc == null) return false;
+        if (!coded && doc == null) return Fallback(index);
         _engine.UnloadSceneObjects();
         ActiveSceneIndex = index;
         _engine.Time.LevelLoadTime = _engine.Time.TimeAsDouble;

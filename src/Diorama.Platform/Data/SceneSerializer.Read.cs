@@ -27,16 +27,50 @@ public static partial class SceneSerializer
     {
         try
         {
-            var node = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var node = JsonNode.Parse(text, documentOptions: ParseOptions);
             if (node is JsonObject o) return o;
             log.Error("File {0} is damaged: the top level must be an object.", source);
         }
         catch (JsonException e)
         {
-            log.Error("File {0} is damaged at line {1}, position {2}: {3}", source, (e.LineNumber ?? 0) + 1, (e.BytePositionInLine ?? 0) + 1, FirstSentence(e.Message));
+            if (e.LineNumber == null && FindDuplicateKey(text) is { } twice) log.Error("File {0} is damaged at {1}.", source, twice);
+            else log.Error("File {0} is damaged at line {1}, position {2}: {3}", source, (e.LineNumber ?? 0) + 1, (e.BytePositionInLine ?? 0) + 1, FirstSentence(e.Message));
         }
         return null;
     }
+
+    /// <summary>Where a JSON text gives a key twice in one object ("line 3, position 5: the key "id" is given twice"),
+    /// or null (the parser refuses such a text without saying where).</summary>
+    public static string? FindDuplicateKey(string text)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var keys = new Stack<HashSet<string>?>();
+        try
+        {
+            while (reader.Read())
+            {
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.StartObject: keys.Push(new HashSet<string>(StringComparer.Ordinal)); break;
+                    case JsonTokenType.StartArray: keys.Push(null); break;
+                    case JsonTokenType.EndObject or JsonTokenType.EndArray: keys.Pop(); break;
+                    case JsonTokenType.PropertyName:
+                        var name = reader.GetString()!;
+                        if (keys.Peek()?.Add(name) != false) break;
+                        int at = (int)reader.TokenStartIndex, line = 1, lineStart = 0;
+                        for (int i = 0; i < at; i++) if (bytes[i] == (byte)'\n') { line++; lineStart = i + 1; }
+                        return $"line {line}, position {at - lineStart + 1}: the key \"{name}\" is given twice";
+                }
+            }
+        }
+        catch (JsonException) { }
+        catch (InvalidOperationException) { }
+        return null;
+    }
+
+    /// <summary>How content files are parsed: comments and trailing commas allowed, a key given twice refused.</summary>
+    public static readonly JsonDocumentOptions ParseOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false };
 
     static string FirstSentence(string m) { int i = m.IndexOf(" Path:", StringComparison.Ordinal); return i > 0 ? m[..i] : m; }
 
@@ -47,8 +81,11 @@ public static partial class SceneSerializer
         var roots = new List<GameObject>();
         if (doc["objects"] is JsonArray arr)
         {
-            foreach (var n in arr)
-                if (n is JsonObject o) { var go = ReadObject(ctx, o, parent, ""); if (go != null) roots.Add(go); }
+            for (int i = 0; i < arr.Count; i++)
+            {
+                if (arr[i] is JsonObject o) { var go = ReadObject(ctx, o, parent, ""); if (go != null) roots.Add(go); }
+                else engine.Log.Error("{0}: objects[{1}] is not an object.", source, i);
+            }
         }
         else if (doc["object"] is JsonObject single)
         {
@@ -63,14 +100,81 @@ public static partial class SceneSerializer
     /// <summary>Runs Awake/OnEnable over a built tree (parent first) when it is active in the hierarchy.</summary>
     public static void Wake(Engine engine, GameObject root) => engine.ActivateTree(root);
 
+    /// <summary>A string the file gives at <paramref name="place"/>: null (and an error) when it is something else or
+    /// not valid text.</summary>
+    static bool TryText(ReadContext ctx, JsonNode? node, string place, out string? text)
+    {
+        text = null;
+        if (node == null) return true;
+        string? problem = null;
+        if (node is JsonValue v && v.GetValueKind() == JsonValueKind.String)
+        {
+            try { text = v.GetValue<string>(); return true; }
+            catch (InvalidOperationException) { problem = "is not valid text"; }
+        }
+        ctx.Engine.Log.Error("{0}: {1} {2}.", ctx.Source, place, problem ?? "must be a string");
+        return false;
+    }
+
+    /// <summary>Reads an object; an object whose own keys (name, id, tag, layer, active, template) are damaged is skipped.</summary>
     static GameObject? ReadObject(ReadContext ctx, JsonObject o, Transform? parent, string parentPath)
     {
-        string name = o["name"]?.GetValue<string>() ?? "GameObject";
+        string where = parentPath.Length == 0 ? "an object" : "an object below " + parentPath;
+        if (!TryText(ctx, o["name"], where + ": name", out var givenName) || !TryText(ctx, o["template"], where + ": template", out var templatePath)
+            || !CheckKinds(ctx, o, where, ("tag", JsonValueKind.String), ("id", JsonValueKind.Number), ("layer", JsonValueKind.Number), ("active", JsonValueKind.True),
+                ("components", JsonValueKind.Array), ("children", JsonValueKind.Array), ("overrides", JsonValueKind.Array)))
+            return null;
+        string name = givenName ?? "GameObject";
         string path = parentPath.Length == 0 ? name : parentPath + "/" + name;
+        if (o["tag"] != null && !TryText(ctx, o["tag"], path + ".tag", out _)) return null;
+        if (o["layer"] is JsonValue lv && !(lv.TryGetValue(out int layer) && layer is >= 0 and <= 31))
+        {
+            ctx.Engine.Log.Error("{0}: {1}.layer must be a whole number from 0 to 31.", ctx.Source, path);
+            return null;
+        }
+        if (o["id"] is JsonValue iv0 && !iv0.TryGetValue(out int _))
+        {
+            ctx.Engine.Log.Error("{0}: {1}.id must be a whole number.", ctx.Source, path);
+            return null;
+        }
+        try { return ReadObjectChecked(ctx, o, parent, path, name, templatePath); }
+        catch (Exception e) when (IsDataError(e))
+        {
+            ctx.Engine.Log.Error("{0}: {1} could not be read: {2}", ctx.Source, path, e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>False (and an error) when one of the keys holds a value of another kind (true stands for either boolean).</summary>
+    static bool CheckKinds(ReadContext ctx, JsonObject o, string where, params (string Key, JsonValueKind Kind)[] keys)
+    {
+        foreach (var (key, kind) in keys)
+        {
+            if (!o.TryGetPropertyValue(key, out var n) || n == null) continue;
+            var actual = n.GetValueKind();
+            if (actual == kind || (kind == JsonValueKind.True && actual == JsonValueKind.False)) continue;
+            string name = o["name"] is JsonValue nv && nv.GetValueKind() == JsonValueKind.String && nv.TryGetValue(out string? s) ? s! : where;
+            ctx.Engine.Log.Error("{0}: {1}.{2} must be {3}.", ctx.Source, name, key, kind switch
+            {
+                JsonValueKind.String => "a string", JsonValueKind.Number => "a number", JsonValueKind.True => "true or false",
+                JsonValueKind.Array => "an array", _ => "an object",
+            });
+            return false;
+        }
+        return true;
+    }
+
+    static GameObject? ReadObjectChecked(ReadContext ctx, JsonObject o, Transform? parent, string path, string name, string? templatePath)
+    {
         GameObject go;
         bool fromTemplate = false;
-        if (o["template"] is JsonValue tv && tv.TryGetValue(out string? templatePath))
+        if (templatePath != null)
         {
+            if (ctx.Engine.Resources.LoadingChain(Resources.TemplateKey(templatePath)) is { } chain)
+            {
+                ctx.Engine.Log.Error("{0}: {1} places template \"{2}\", which is being built from it ({3}): a template cannot hold itself.", ctx.Source, path, templatePath, chain);
+                return null;
+            }
             var tmpl = ctx.Engine.Resources.LoadTemplate(templatePath!);
             if (tmpl == null)
             {
@@ -83,7 +187,7 @@ public static partial class SceneSerializer
             fromTemplate = true;
         }
         else go = new GameObject(name, ctx.Engine, parent, ctx.Template, dormant: true);
-        if (o["$templateOf"] is JsonValue tof) go.TemplatePath = tof.GetValue<string>();
+        if (o["$templateOf"] is JsonValue tof && TryText(ctx, tof, path + ".$templateOf", out var templateOf)) go.TemplatePath = templateOf;
 
         // a copy numbers its objects for itself: those numbers are not ids of any file
         if (o["id"] is JsonValue idv && idv.TryGetValue(out int id)) { ctx.Ids[id] = go; if (ctx.External == null) go.FileId = id; }
@@ -98,10 +202,15 @@ public static partial class SceneSerializer
 
     static void ReadComponents(ReadContext ctx, GameObject go, JsonArray comps, string path)
     {
-        foreach (var cn in comps)
+        for (int ci = 0; ci < comps.Count; ci++)
         {
-            if (cn is not JsonObject co) continue;
-            string? typeName = co["component"]?.GetValue<string>();
+            if (comps[ci] is not JsonObject co)
+            {
+                ctx.Engine.Log.Error("{0}: {1}.components[{2}] is not an object.", ctx.Source, path, ci);
+                continue;
+            }
+            if (!TryText(ctx, co["component"], path + ".components[" + ci + "].component", out var typeName)
+                || !CheckKinds(ctx, co, path + ".components[" + ci + "]", ("id", JsonValueKind.Number), ("enabled", JsonValueKind.True))) continue;
             var type = typeName == null ? null : TypeRegistry.Find(typeName);
             if (type == null || !typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
             {
@@ -142,8 +251,10 @@ public static partial class SceneSerializer
     {
         foreach (var n in overrides)
         {
-            if (n is not JsonObject e) continue;
-            string rel = e["$path"]?.GetValue<string>() ?? "";
+            if (n is not JsonObject e) { ctx.Engine.Log.Error("{0}: an override of {1} is not an object.", ctx.Source, placedPath); continue; }
+            if (!TryText(ctx, e["$path"], placedPath + ".overrides.$path", out var relGiven)
+                || !CheckKinds(ctx, e, placedPath + ".overrides", ("component", JsonValueKind.String), ("$index", JsonValueKind.Number), ("enabled", JsonValueKind.True))) continue;
+            string rel = relGiven ?? "";
             var target = rel.Length == 0 ? placed.Transform : placed.Transform.Find(rel);
             string path = rel.Length == 0 ? placedPath : placedPath + "/" + rel;
             if (target == null)
@@ -154,8 +265,9 @@ public static partial class SceneSerializer
             var go = target.GameObject;
             if (e["component"] is JsonValue cv)
             {
-                string typeName = cv.GetValue<string>();
-                int index = e["$index"] is JsonValue iv ? iv.GetValue<int>() : 0;
+                if (!TryText(ctx, cv, path + ".component", out var typeNameGiven)) continue;
+                string typeName = typeNameGiven!;
+                int index = e["$index"] is JsonValue iv && iv.TryGetValue(out int ixv) ? ixv : 0;
                 var type = TypeRegistry.Find(typeName);
                 var c = type == null ? null : go.ComponentList.Where(x => x.GetType() == type).Skip(index).FirstOrDefault();
                 if (c == null)
@@ -174,16 +286,38 @@ public static partial class SceneSerializer
     /// <summary>An object's own settings (tag, layer, active, position, rotation, scale), then its components and children.</summary>
     static void ReadSettingsAndContents(ReadContext ctx, GameObject go, JsonObject o, string path)
     {
-        if (o["tag"] is JsonValue tag) go.Tag = tag.GetValue<string>();
-        if (o["layer"] is JsonValue layer) go.Layer = layer.GetValue<int>();
+        if (!CheckKinds(ctx, o, path, ("tag", JsonValueKind.String), ("layer", JsonValueKind.Number), ("active", JsonValueKind.True),
+                ("components", JsonValueKind.Array), ("children", JsonValueKind.Array))) return;
+        if (o["tag"] is JsonValue tag && TryText(ctx, tag, path + ".tag", out var tagText)) go.Tag = tagText!;
+        if (o["layer"] is JsonValue layer)
+        {
+            if (layer.TryGetValue(out int l) && l is >= 0 and <= 31) go.Layer = l;
+            else ctx.Engine.Log.Error("{0}: {1}.layer must be a whole number from 0 to 31.", ctx.Source, path);
+        }
         if (o["active"] is JsonValue act) go.SetActiveSelfSilently(act.GetValue<bool>());
-        if (o["position"] is JsonNode p) go.Transform.LocalPosition = (Vector3)ReadValue(ctx, p, typeof(Vector3), path + ".position")!;
-        if (o["rotation"] is JsonNode r) go.Transform.LocalRotation = (Quaternion)ReadValue(ctx, r, typeof(Quaternion), path + ".rotation")!;
-        if (o["scale"] is JsonNode s) go.Transform.LocalScale = (Vector3)ReadValue(ctx, s, typeof(Vector3), path + ".scale")!;
+        if (TrySetting(ctx, o["position"], typeof(Vector3), path + ".position", out var p)) go.Transform.LocalPosition = (Vector3)p!;
+        if (TrySetting(ctx, o["rotation"], typeof(Quaternion), path + ".rotation", out var r)) go.Transform.LocalRotation = (Quaternion)r!;
+        if (TrySetting(ctx, o["scale"], typeof(Vector3), path + ".scale", out var s)) go.Transform.LocalScale = (Vector3)s!;
         if (o["components"] is JsonArray comps) ReadComponents(ctx, go, comps, path);
         if (o["children"] is JsonArray children)
-            foreach (var ch in children)
-                if (ch is JsonObject cho) ReadObject(ctx, cho, go.Transform, path);
+            for (int i = 0; i < children.Count; i++)
+            {
+                if (children[i] is JsonObject cho) ReadObject(ctx, cho, go.Transform, path);
+                else ctx.Engine.Log.Error("{0}: {1}.children[{2}] is not an object.", ctx.Source, path, i);
+            }
+    }
+
+    /// <summary>A transform setting (position, rotation, scale): false, with an error, when it is damaged.</summary>
+    static bool TrySetting(ReadContext ctx, JsonNode? node, Type type, string place, out object? value)
+    {
+        value = null;
+        if (node == null) return false;
+        try { value = ReadValue(ctx, node, type, place); return true; }
+        catch (Exception e) when (IsDataError(e))
+        {
+            ctx.Engine.Log.Error("{0}: bad value for {1}: {2}", ctx.Source, place, e.Message);
+            return false;
+        }
     }
 
     static void ReadFields(ReadContext ctx, object target, JsonObject o, string place, HashSet<string>? skip)
@@ -204,17 +338,36 @@ public static partial class SceneSerializer
                 ctx.Refs.Add((refObj, field.FieldType, v => field.SetValue(target, v), fplace));
                 continue;
             }
+            if (kv.Value == null && !IsReferenceType(field.FieldType) && Nullable.GetUnderlyingType(field.FieldType) == null && field.GetValue(target) != null)
+            {
+                // a list, a record, a text or a number cannot be "nothing": the field keeps its value
+                ctx.Engine.Log.Error("{0}: {1} cannot be null.", ctx.Source, fplace);
+                continue;
+            }
             try
             {
                 var value = ReadValue(ctx, kv.Value, field.FieldType, fplace);
                 field.SetValue(target, value);
             }
-            catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentException or JsonException or InvalidCastException or OverflowException)
+            catch (Exception e) when (IsDataError(e))
             {
                 ctx.Engine.Log.Error("{0}: bad value for {1}: {2}", ctx.Source, fplace, e.Message);
             }
         }
     }
+
+    /// <summary>A value as the file wrote it, for a message (text that is not valid is said so rather than written).</summary>
+    internal static string Shown(JsonNode? node)
+    {
+        try { return node?.ToJsonString() ?? "null"; }
+        catch (Exception e) when (IsDataError(e)) { return "(not valid text)"; }
+    }
+
+    /// <summary>The exceptions that reading damaged data raises (wrong kinds, bad text, numbers out of range).</summary>
+    static bool IsDataError(Exception e)
+        => e is InvalidOperationException or FormatException or ArgumentException or JsonException or InvalidCastException or OverflowException
+            or NullReferenceException or KeyNotFoundException or IndexOutOfRangeException or NotSupportedException
+            || e is TargetInvocationException { InnerException: { } inner } && IsDataError(inner);
 
     internal static bool IsReferenceType(Type t)
         => typeof(GameObject) == t || typeof(Transform) == t || typeof(Component).IsAssignableFrom(t) || t.IsInterface
@@ -227,16 +380,18 @@ public static partial class SceneSerializer
         if (nullable != null) t = nullable;
         if (t == typeof(string)) return node.GetValue<string>();
         if (t == typeof(int)) return node.GetValue<int>();
-        if (t == typeof(float)) return (float)node.GetValue<double>();
-        if (t == typeof(double)) return node.GetValue<double>();
+        if (t == typeof(float)) return Finite(node, place);
+        if (t == typeof(double)) { var d = node.GetValue<double>(); return double.IsFinite(d) ? d : throw new FormatException($"{place} is not a finite number"); }
         if (t == typeof(bool)) return node.GetValue<bool>();
         if (t == typeof(long)) return node.GetValue<long>();
         if (t == typeof(uint)) return node.GetValue<uint>();
         if (t == typeof(byte)) return node.GetValue<byte>();
         if (t.IsEnum)
         {
-            if (node is JsonValue ev && ev.TryGetValue(out string? es)) return Enum.Parse(t, es!, true);
-            return Enum.ToObject(t, node.GetValue<long>());
+            object value = node is JsonValue ev && ev.GetValueKind() == JsonValueKind.String ? Enum.Parse(t, ev.GetValue<string>(), true) : Enum.ToObject(t, node.GetValue<long>());
+            // a number that names no member is damage (flag sets may combine members)
+            if (!t.IsDefined(typeof(FlagsAttribute), false) && !Enum.IsDefined(t, value)) throw new FormatException($"{Shown(node)} is not a {t.Name}");
+            return value;
         }
         if (t == typeof(Vector2)) { var a = Floats(node, 2, place); return new Vector2(a[0], a[1]); }
         if (t == typeof(Vector3)) { var a = Floats(node, 3, place); return new Vector3(a[0], a[1], a[2]); }
@@ -280,7 +435,7 @@ public static partial class SceneSerializer
             foreach (var kv in dobj)
             {
                 try { dict[kv.Key] = ReadValue(ctx, kv.Value, vt, place + "." + kv.Key); }
-                catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentException or JsonException or InvalidCastException or OverflowException)
+                catch (Exception e) when (IsDataError(e))
                 {
                     ctx.Engine.Log.Error("{0}: bad value for {1}: {2}", ctx.Source, place + "." + kv.Key, e.Message);
                 }
@@ -289,9 +444,10 @@ public static partial class SceneSerializer
         }
         if (node is JsonObject ro)
         {
-            if (ro["$asset"] is JsonValue av)
+            if (ro["$asset"] is JsonNode av)
             {
-                string path = av.GetValue<string>();
+                string path = av is JsonValue pv && pv.GetValueKind() == JsonValueKind.String ? pv.GetValue<string>() : throw new FormatException("\"$asset\" must be a resource path");
+                if (ctx.Engine.Resources.LoadingChain(path) is { } chain) throw new FormatException($"asset \"{path}\" refers to itself ({chain})");
                 var asset = ctx.Engine.Resources.Load(t, path);
                 if (asset == null) ctx.Engine.Log.Error("{0}: asset \"{1}\" for {2} was not found.", ctx.Source, path, place);
                 return asset;
@@ -302,7 +458,7 @@ public static partial class SceneSerializer
             if (ro["$type"] is JsonValue tn)
             {
                 var named = TypeRegistry.Find(tn.GetValue<string>());
-                if (named == null || !t.IsAssignableFrom(named)) throw new InvalidOperationException($"unknown type \"{tn}\"");
+                if (named == null || !t.IsAssignableFrom(named)) throw new InvalidOperationException($"unknown type {Shown(tn)}");
                 actual = named;
             }
             if (actual.IsAbstract || actual.IsInterface || typeof(Component).IsAssignableFrom(actual) || actual == typeof(GameObject))
@@ -312,9 +468,15 @@ public static partial class SceneSerializer
             if (target is DataAsset da) ctx.LoadedAssets.Add(da);
             return target;
         }
-        if (IsReferenceType(t) && node is JsonValue sv && sv.TryGetValue(out string? assetPath) && typeof(DataAsset).IsAssignableFrom(t))
-            return ctx.Engine.Resources.Load(t, assetPath!);
-        throw new InvalidOperationException($"cannot read a {t.Name} from {node.ToJsonString()}");
+        if (IsReferenceType(t) && node is JsonValue sv && sv.GetValueKind() == JsonValueKind.String && typeof(DataAsset).IsAssignableFrom(t))
+        {
+            string assetPath = sv.GetValue<string>();
+            if (ctx.Engine.Resources.LoadingChain(assetPath) is { } chain) throw new FormatException($"asset \"{assetPath}\" refers to itself ({chain})");
+            var asset = ctx.Engine.Resources.Load(t, assetPath);
+            if (asset == null) ctx.Engine.Log.Error("{0}: asset \"{1}\" for {2} was not found.", ctx.Source, assetPath, place);
+            return asset;
+        }
+        throw new InvalidOperationException($"cannot read a {t.Name} from {Shown(node)}");
     }
 
     static void SetElement(ReadContext ctx, JsonNode? n, Type et, string place, IList target, int index)
@@ -324,8 +486,15 @@ public static partial class SceneSerializer
             ctx.Refs.Add((ro, et, v => target[index] = v, place));
             return;
         }
+        if (n == null && !et.IsValueType && !IsReferenceType(et) && (et == typeof(string) || FieldMap.IsPlainData(et)))
+        {
+            ctx.Engine.Log.Error("{0}: {1} cannot be null.", ctx.Source, place);
+            if (et == typeof(string)) target[index] = "";
+            else if (!et.IsAbstract && !et.IsInterface) try { target[index] = Activator.CreateInstance(et, nonPublic: true); } catch (MissingMethodException) { }
+            return;
+        }
         try { target[index] = ReadValue(ctx, n, et, place); }
-        catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentException or JsonException or InvalidCastException or OverflowException)
+        catch (Exception e) when (IsDataError(e))
         {
             ctx.Engine.Log.Error("{0}: bad value for {1}: {2}", ctx.Source, place, e.Message);
         }
@@ -336,13 +505,29 @@ public static partial class SceneSerializer
         var arr = node.AsArray();
         if (arr.Count < n) throw new FormatException($"{place} needs {n} numbers");
         var f = new float[n];
-        for (int i = 0; i < n; i++) f[i] = (float)arr[i]!.GetValue<double>();
+        for (int i = 0; i < n; i++) f[i] = arr[i] == null ? throw new FormatException($"{place}[{i}] is null") : Finite(arr[i]!, place + "[" + i + "]");
         return f;
+    }
+
+    /// <summary>A float from a number; one that does not fit (1e39, 1e400) is refused.</summary>
+    static float Finite(JsonNode node, string place)
+    {
+        float f = (float)node.GetValue<double>();
+        return float.IsFinite(f) ? f : throw new FormatException($"{place} is not a finite number");
     }
 
     static void ResolveRefs(ReadContext ctx)
     {
         foreach (var (node, type, assign, place) in ctx.Refs)
+        {
+            try { ResolveRef(ctx, node, type, assign, place); }
+            catch (Exception e) when (IsDataError(e)) { ctx.Engine.Log.Error("{0}: bad reference for {1}: {2}", ctx.Source, place, e.Message); }
+        }
+        foreach (var a in ctx.LoadedAssets) a.OnLoaded(ctx.Engine);
+    }
+
+    static void ResolveRef(ReadContext ctx, JsonNode node, Type type, Action<object?> assign, string place)
+    {
         {
             object? target = null;
             if (node["$ext"] is JsonValue ev && ctx.External != null)
@@ -356,15 +541,15 @@ public static partial class SceneSerializer
                 else if (rv.TryGetValue(out string? p) && ctx.Paths.TryGetValue(p!, out var go)) target = go;
             }
             int index = node["$index"] is JsonValue iv && iv.TryGetValue(out int ix) ? ix : 0;
-            var value = Coerce(target, type, node["component"]?.GetValue<string>(), index);
+            if (!TryText(ctx, node["component"], place + ".component", out var componentName)) return;
+            var value = Coerce(target, type, componentName, index);
             if (value == null)
             {
-                ctx.Engine.Log.Error("{0}: reference {1} for {2} does not name a {3}.", ctx.Source, node["$ref"]?.ToJsonString() ?? node.ToJsonString(), place, type.Name);
-                continue;
+                ctx.Engine.Log.Error("{0}: reference {1} for {2} does not name a {3}.", ctx.Source, Shown(node["$ref"] ?? node), place, type.Name);
+                return;
             }
             assign(value);
         }
-        foreach (var a in ctx.LoadedAssets) a.OnLoaded(ctx.Engine);
     }
 
     static object? Coerce(object? target, Type type, string? componentName, int index)

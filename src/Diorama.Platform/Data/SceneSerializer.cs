@@ -42,10 +42,12 @@ public static partial class SceneSerializer
     public static object? ReadAsset(Engine engine, JsonObject doc, Type fallback, string source)
     {
         var type = fallback;
-        if (doc["$type"] is JsonValue tn)
+        if (doc["$type"] is JsonNode tn)
         {
-            var named = TypeRegistry.Find(tn.GetValue<string>());
-            if (named == null) { engine.Log.Error("{0}: unknown asset type \"{1}\".", source, tn); return null; }
+            Type? named = null;
+            try { named = tn is JsonValue tv && tv.GetValueKind() == JsonValueKind.String ? TypeRegistry.Find(tv.GetValue<string>()) : null; }
+            catch (InvalidOperationException) { }
+            if (named == null) { engine.Log.Error("{0}: unknown asset type {1}.", source, Shown(tn)); return null; }
             type = named;
         }
         if (type.IsAbstract) { engine.Log.Error("{0}: the asset needs a \"$type\".", source); return null; }

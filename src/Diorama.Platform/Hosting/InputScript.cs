@@ -33,6 +33,33 @@ public sealed class InputScript
         ["expect-log"] = (1, 1), ["quit"] = (0, 0), ["pinch"] = (3, 3),
     };
 
+    /// <summary>The most a script file may hold (a script is typed by hand: a long one has a few thousand lines).</summary>
+    public const int MaxFileBytes = 1 << 20;
+    /// <summary>The longest line a script may have.</summary>
+    public const int MaxLineLength = 1000;
+
+    /// <summary>Reads and parses a script file, reading at most <see cref="MaxFileBytes"/> (a device or a huge file
+    /// is refused, not read to its end); null and an error naming the file when it cannot be read or is bad.</summary>
+    public static InputScript? Load(string path, out string? error)
+    {
+        string text;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            var buffer = new byte[MaxFileBytes + 1];
+            int filled = 0, read;
+            while (filled < buffer.Length && (read = stream.Read(buffer, filled, buffer.Length - filled)) > 0) filled += read;
+            if (filled > MaxFileBytes) { error = $"{path}: the script is larger than {MaxFileBytes / 1024} KB"; return null; }
+            text = new System.Text.UTF8Encoding(false, false).GetString(buffer, 0, filled).TrimStart('\uFEFF');
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"cannot read the script {path}: {e.Message}";
+            return null;
+        }
+        return Parse(text, out error, path);
+    }
+
     /// <summary>Parses a script; on a bad line returns null and an error naming the line.</summary>
     public static InputScript? Parse(string text, out string? error, string source = "script")
     {
@@ -40,6 +67,7 @@ public sealed class InputScript
         var lines = text.Replace("\r\n", "\n").Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
+            if (lines[i].Length > MaxLineLength) { error = $"{source}:{i + 1}: the line is longer than {MaxLineLength} characters"; return null; }
             var line = lines[i].Trim();
             if (line.Length == 0 || line[0] == '#') continue;
             int sp = line.IndexOfAny(new[] { ' ', '\t' });
@@ -375,9 +403,9 @@ public sealed class InputScriptPlayer
     }
 
     /// <summary>Plays a script in a headless host until it finishes, quits or <paramref name="maxFrames"/> pass; the exit code.</summary>
-    public static int Run(HeadlessHost host, InputScript script, int maxFrames = 1_000_000)
+    public static int Run(HeadlessHost host, InputScript script, int maxFrames = 1_000_000, bool emulateTouch = false)
     {
-        var player = new InputScriptPlayer(script, host.Engine);
+        var player = new InputScriptPlayer(script, host.Engine) { EmulateTouch = emulateTouch };
         for (int i = 0; i < maxFrames && !player.Finished; i++)
         {
             player.BeforeFrame(host.FrameDelta);

@@ -135,23 +135,50 @@ public sealed partial class Engine
                 try
                 {
                     RunList(_fixed, 2);
-                    for (int si = 0; si < _systems.Count; si++) _systems[si].FixedStep();
+                    RunSystems(FixedPhase);
                 }
                 finally { Time.InFixedStep = false; }
             }
             FixedStepsLastFrame = steps;
-            for (int si = 0; si < _systems.Count; si++) _systems[si].PreUpdate();
+            RunSystems(PrePhase);
             RunList(_update, 0);
-            Routines.RunFrame();
-            for (int si = 0; si < _systems.Count; si++) _systems[si].Animate();
+            try { Routines.RunFrame(); } catch (Exception e) { ReportException(Routines, e); }
+            RunSystems(AnimatePhase);
             RunList(_late, 1);
-            for (int si = 0; si < _systems.Count; si++) _systems[si].Render();
-            Routines.RunEndOfFrame();
-            ProcessDestroyQueue();
-            Scenes.ProcessPending();
+            RunSystems(RenderPhase);
+            try { Routines.RunEndOfFrame(); } catch (Exception e) { ReportException(Routines, e); }
+            try { ProcessDestroyQueue(); } catch (Exception e) { ReportException(this, e); }
+            try { Scenes.ProcessPending(); } catch (Exception e) { ReportException(Scenes, e); }
             Input.EndFrame();
         }
         finally { Current = previous; }
+    }
+
+    const int FixedPhase = 0, PrePhase = 1, AnimatePhase = 2, RenderPhase = 3;
+
+    /// <summary>One phase of every system; a system that throws is reported and the others still run.</summary>
+    void RunSystems(int phase)
+    {
+        int si = 0;
+        while (si < _systems.Count)
+        {
+            try
+            {
+                for (; si < _systems.Count; si++)
+                {
+                    var sys = _systems[si];
+                    if (phase == FixedPhase) sys.FixedStep();
+                    else if (phase == PrePhase) sys.PreUpdate();
+                    else if (phase == AnimatePhase) sys.Animate();
+                    else sys.Render();
+                }
+            }
+            catch (Exception e)
+            {
+                ReportException(_systems[si], e);
+                si++;
+            }
+        }
     }
 
     /// <summary>Fixed steps run by the last frame.</summary>
@@ -188,7 +215,7 @@ public sealed partial class Engine
             }
             catch (Exception e)
             {
-                Log.Error("Exception in {0}: {1}", list[i], e);
+                ReportException(list[i], e);
                 i++;
             }
         }
@@ -220,7 +247,7 @@ public sealed partial class Engine
     void Guard(Component c, Action<Component> hook)
     {
         try { hook(c); }
-        catch (Exception e) { Log.Error("Exception in {0}: {1}", c, e); }
+        catch (Exception e) { ReportException(c, e); }
     }
 
     // ---- lifecycle plumbing (called by GameObject and Component) ----

@@ -227,7 +227,7 @@ public sealed class RoutineScheduler
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
-                _engine.Log.Error("Exception in routine of {0}: {1}", r.Owner?.ToString() ?? "?", e);
+                _engine.ReportException("routine of " + (r.Owner?.ToString() ?? "?"), e);
                 Stop(r);
                 return;
             }

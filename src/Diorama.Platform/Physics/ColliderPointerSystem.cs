@@ -103,7 +103,7 @@ public sealed class ColliderPointerSystem : EngineSystem
                 else if (kind == 1) h.OnPointerRelease(hit);
                 else h.OnPointerClick(hit);
             }
-            catch (Exception e) { Engine.Log.Error("Exception in {0}: {1}", c, e); }
+            catch (Exception e) { Engine.ReportException(c, e); }
         }
     }
 

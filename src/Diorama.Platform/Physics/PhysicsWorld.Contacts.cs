@@ -23,7 +23,9 @@ public sealed partial class PhysicsWorld
         public readonly bool IsTrigger;
         public bool New = true, Dead, Touching;
         public int Stamp;
+        /// <summary>The contact the physics library keeps for the pair; only read after <see cref="HoldsArbiter"/>.</summary>
         public Arbiter? Arbiter;
+        public ArbiterKey ArbiterKey;
     }
 
     static long Key(Collider a, Collider b)
@@ -70,7 +72,14 @@ public sealed partial class PhysicsWorld
         }
         p.Touching = true;
         p.Arbiter = a;
+        p.ArbiterKey = a.Handle.Data.Key;
     }
+
+    /// <summary>Whether the world still holds the pair's contact. The library drops contacts without telling
+    /// (a body made kinematic or static loses its contacts with static ones) and reuses their records, so a
+    /// contact is looked up again before it is read.</summary>
+    bool HoldsArbiter(Pair p)
+        => p.Arbiter != null && _world.GetArbiter(p.ArbiterKey.Key1, p.ArbiterKey.Key2, out var live) && ReferenceEquals(live, p.Arbiter);
 
     void OnEndCollide(Arbiter a)
     {
@@ -132,6 +141,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _collisionList.Count; i++)
         {
             var p = _collisionList[i];
+            if (p.Touching && !HoldsArbiter(p)) { p.Touching = false; p.Arbiter = null; }
             if (p.Touching)
             {
                 if (p.A.HasCollisionHandlers || p.B.HasCollisionHandlers) _events.Add((p.New ? Enter : Stay, p));
@@ -232,7 +242,7 @@ public sealed partial class PhysicsWorld
                 else if (kind == Stay) h.OnTriggerStay(other);
                 else h.OnTriggerExit(other);
             }
-            catch (Exception e) { Engine.Log.Error("Exception in {0}: {1}", c, e); }
+            catch (Exception e) { Engine.ReportException(c, e); }
         }
     }
 
@@ -266,7 +276,7 @@ public sealed partial class PhysicsWorld
                 else if (kind == Stay) h.OnCollisionStay(collision);
                 else h.OnCollisionExit(collision);
             }
-            catch (Exception e) { Engine.Log.Error("Exception in {0}: {1}", c, e); }
+            catch (Exception e) { Engine.ReportException(c, e); }
         }
     }
 

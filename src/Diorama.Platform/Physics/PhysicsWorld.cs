@@ -271,7 +271,12 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
     void AddShape(Collider c, PhysicsBody host)
     {
         RigidBodyShape? shape;
-        try { shape = BuildShape(c, host); }
+        try
+        {
+            shape = BuildShape(c, host);
+            // a shape far too large (a radius of 1e38) is refused when it joins the body
+            if (shape != null) host.J.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        }
         catch (ArgumentException e)
         {
             Engine.Log.Error("Collider on {0} has a shape the physics cannot use: {1}", c.GameObject.Name, e.Message);
@@ -279,7 +284,6 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         }
         c.Shape = shape;
         if (shape == null) return;
-        host.J.AddShape(shape, MassInertiaUpdateMode.Preserve);
         _byShape[shape.ShapeId] = c;
     }
 

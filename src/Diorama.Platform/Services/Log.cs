@@ -38,7 +38,16 @@ public sealed class Log
         catch (Exception e) { Write(LogLevel.Warning, "Log file {0} could not be opened: {1}", path, e.Message); }
     }
 
-    public void CloseFile() { _file?.Dispose(); _file = null; }
+    /// <summary>Stops writing to the log file. What cannot be written any more (a full disk) is dropped: closing never fails.</summary>
+    public void CloseFile()
+    {
+        var file = _file;
+        _file = null;
+        if (file == null) return;
+        try { file.Dispose(); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
 
     public void Info(string format, params object?[] args) => Write(LogLevel.Info, format, args);
     public void Warning(string format, params object?[] args) => Write(LogLevel.Warning, format, args);
@@ -53,6 +62,7 @@ public sealed class Log
         if (args.Length == 0) text = format;
         else
         {
+            args = EscapeValues(args);
             try { text = string.Format(CultureInfo.InvariantCulture, format, args); }
             catch (FormatException) { text = format + " " + string.Join(", ", args); }
         }
@@ -69,5 +79,76 @@ public sealed class Log
         }
         try { _file?.WriteLine(DateTime.Now.ToString("HH:mm:ss.fff ", CultureInfo.InvariantCulture) + line); } catch (IOException) { }
         Written?.Invoke(entry);
+    }
+
+    // ---- values written into a line ----
+
+    /// <summary>The values of a message as they go into the line: a control character in a name or a text
+    /// (a line break in an object's name, say) is written as an escape, so a value never starts a line of its
+    /// own; an exception keeps its stack trace on indented lines below the message. Numbers keep their formats.</summary>
+    static object?[] EscapeValues(object?[] args)
+    {
+        object?[]? copy = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            string? escaped = a switch
+            {
+                null or IFormattable => null,
+                Exception e => EscapeException(e),
+                string s => NeedsEscape(s) ? Escape(s) : null,
+                _ => a.ToString() is { } t && NeedsEscape(t) ? Escape(t) : null,
+            };
+            if (escaped == null) continue;
+            copy ??= (object?[])args.Clone();
+            copy[i] = escaped;
+        }
+        return copy ?? args;
+    }
+
+    static bool IsControl(char c) => c < ' ' || c is '\u007f' or '\u0085' or '\u2028' or '\u2029';
+
+    static bool NeedsEscape(string s)
+    {
+        foreach (var c in s) if (IsControl(c)) return true;
+        return false;
+    }
+
+    /// <summary>The text with its control characters written as escapes (\n, \r, \t, \u001b ...).</summary>
+    public static string Escape(string s)
+    {
+        if (!NeedsEscape(s)) return s;
+        var sb = new System.Text.StringBuilder(s.Length + 8);
+        foreach (var c in s)
+        {
+            if (!IsControl(c)) { sb.Append(c); continue; }
+            sb.Append(c switch { '\n' => "\\n", '\r' => "\\r", '\t' => "\\t", _ => "\\u" + ((int)c).ToString("x4", CultureInfo.InvariantCulture) });
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>An exception as "Type: message" (the message escaped, then its inner exceptions'), then the stack
+    /// traces, innermost first, each frame on a line of its own that starts with "at".</summary>
+    static string EscapeException(Exception e)
+    {
+        var sb = new System.Text.StringBuilder();
+        var chain = new List<Exception>();
+        for (var x = e; x != null && chain.Count < 16; x = x.InnerException) chain.Add(x);
+        for (int i = 0; i < chain.Count; i++)
+        {
+            if (i > 0) sb.Append(" ---> ");
+            sb.Append(chain[i].GetType().FullName).Append(": ").Append(Escape(chain[i].Message));
+        }
+        for (int i = chain.Count - 1; i >= 0; i--)
+        {
+            if (chain[i].StackTrace is not { } trace) continue;
+            foreach (var line in trace.Split('\n'))
+            {
+                var l = line.Trim();
+                if (l.Length > 0) sb.Append("\n   ").Append(Escape(l));
+            }
+            if (i > 0) sb.Append("\n   --- end of inner exception stack trace ---");
+        }
+        return sb.ToString();
     }
 }

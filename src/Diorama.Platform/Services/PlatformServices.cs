@@ -92,12 +92,19 @@ public sealed class PlatformServices
         };
     }
 
-    /// <summary>Opens an http or https link in the system browser; any other scheme is refused and logged.</summary>
+    /// <summary>Opens an http or https link in the system browser (the desktop's opener, started with the link as its
+    /// one argument, never through a shell); any other scheme, and a link carrying a user name or a password, is
+    /// refused and logged.</summary>
     public bool OpenUrl(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             _log.Error("Refused to open link {0}: only http and https links are opened.", url);
+            return false;
+        }
+        if (uri.UserInfo.Length > 0)
+        {
+            _log.Error("Refused to open link {0}: a link with a user name or a password is not opened.", url);
             return false;
         }
         _openedLinks.Add(uri.AbsoluteUri);

@@ -9,8 +9,12 @@ namespace Diorama.Platform;
 /// Int, float and string values by key, kept in one JSON file ("prefs.json") in the data folder.
 /// Writes stay in memory until <see cref="Save"/>, which replaces the file atomically: a temporary
 /// file in the same folder is written and flushed to disk, renamed over the old file, then the folder
-/// is flushed, so a crash leaves the old or the new file and never a torn one. A damaged file is moved
-/// aside ("prefs.json.damaged"), reported, and the store starts empty.
+/// is flushed, so a crash leaves the old or the new file and never a torn one. The temporary file is made
+/// fresh by every save (never opened through whatever already has its name), and one left by a crash is
+/// cleared at start. A damaged file (not JSON, a key twice, a section or value of the wrong kind, text that is
+/// not UTF-8) is moved aside ("prefs.json.damaged"), reported, and the store starts empty; a file that cannot
+/// be read or moved aside is left as it is and never saved over. Numbers that are not finite are refused,
+/// in the file and when written.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -33,11 +37,14 @@ public sealed class PreferenceStore
     /// <summary>Number of completed saves (tests read it).</summary>
     public int SaveCount { get; private set; }
 
-    /// <summary>The default data folder: $XDG_DATA_HOME/diorama, else ~/.local/share/diorama.</summary>
+    /// <summary>True when the file on disk could not be read or set aside: saves would lose what it holds, so none are made.</summary>
+    public bool KeepsFileUntouched { get; private set; }
+
+    /// <summary>The default data folder: $XDG_DATA_HOME/diorama when that is an absolute path, else ~/.local/share/diorama.</summary>
     public static string DefaultFolder()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var baseDir = !string.IsNullOrEmpty(xdg) ? xdg
+        var baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) && Path.IsPathFullyQualified(xdg) ? xdg
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         return Path.Combine(baseDir, "diorama");
     }
@@ -47,7 +54,13 @@ public sealed class PreferenceStore
     public float GetFloat(string key, float defaultValue = 0f) => _floats.TryGetValue(key, out var v) ? v : defaultValue;
     public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out var v) ? v : defaultValue;
     public void SetInt(string key, int value) { RemoveOthers(key); _ints[key] = value; }
-    public void SetFloat(string key, float value) { RemoveOthers(key); _floats[key] = value; }
+    /// <summary>Stores a float; a value that is not finite is refused (logged, the old value stays).</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value)) { _log.Error("Preference {0} was not set: {1} is not a finite number.", key, value.ToString(CultureInfo.InvariantCulture)); return; }
+        RemoveOthers(key);
+        _floats[key] = value;
+    }
     public void SetString(string key, string value) { RemoveOthers(key); _strings[key] = value; }
     public void DeleteKey(string key) => RemoveOthers(key);
     public void DeleteAll() { _ints.Clear(); _floats.Clear(); _strings.Clear(); }
@@ -58,7 +71,13 @@ public sealed class PreferenceStore
     public bool Save()
     {
         if (Folder == null) { SaveCount++; return true; }
-        string tmp = Path.Combine(Folder, FileName + ".tmp");
+        if (KeepsFileUntouched)
+        {
+            if (!_refusalReported) _log.Error("Preferences are not saved: {0} could not be read or set aside and is kept as it is.", FilePath);
+            _refusalReported = true;
+            return false;
+        }
+        string tmp = TempPath;
         try
         {
             Directory.CreateDirectory(Folder);
@@ -69,7 +88,10 @@ public sealed class PreferenceStore
                 ["strings"] = ToJson(_strings, v => JsonValue.Create(v)),
             };
             var bytes = System.Text.Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // made fresh: whatever has the name (a file left by a crash, a link to somewhere else) goes first, and
+            // creating with "new only" never follows a link that appears meanwhile
+            File.Delete(tmp);
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes);
                 fs.Flush(true);
@@ -94,33 +116,87 @@ public sealed class PreferenceStore
         return o;
     }
 
+    bool _refusalReported;
+    string TempPath => Path.Combine(Folder!, FileName + ".tmp");
+    static readonly System.Text.UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
+
     void Load()
     {
         var path = FilePath;
-        if (path == null || !File.Exists(path)) return;
-        try
+        if (path == null) return;
+        ClearStaleTemp();
+        if (!File.Exists(path)) return;
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new JsonException("the top level is not an object");
-            foreach (var kv in Section(root, "ints")) _ints[kv.Key] = kv.Value!.GetValue<int>();
-            foreach (var kv in Section(root, "floats")) _floats[kv.Key] = (float)kv.Value!.GetValue<double>();
-            foreach (var kv in Section(root, "strings")) _strings[kv.Key] = kv.Value!.GetValue<string>();
+            KeepsFileUntouched = true;
+            _log.Error("Preferences file {0} could not be read ({1}); the game starts with default settings and leaves the file as it is.", path, e.Message);
+            return;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NullReferenceException)
+        try { Read(bytes, path); }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException or System.Text.DecoderFallbackException)
         {
             DeleteAll();
-            string aside = path + ".damaged";
-            for (int i = 1; File.Exists(aside); i++) aside = path + ".damaged" + i.ToString(CultureInfo.InvariantCulture);
-            try { File.Move(path, aside); } catch (IOException) { }
-            _log.Error("Preferences file {0} is damaged ({1}); it was moved to {2} and the game starts with default settings.", path, e.Message, aside);
-        }
-        catch (IOException e)
-        {
-            _log.Error("Preferences file {0} could not be read: {1}", path, e.Message);
+            string why = e switch
+            {
+                System.Text.DecoderFallbackException => "it is not valid UTF-8 text",
+                JsonException { LineNumber: null } when SceneSerializer.FindDuplicateKey(System.Text.Encoding.UTF8.GetString(bytes)) is { } twice => twice,
+                JsonException { LineNumber: { } line } j => $"line {line + 1}, position {(j.BytePositionInLine ?? 0) + 1}: {FirstSentence(j.Message)}",
+                _ => e.Message,
+            };
+            SetAside(path, why);
         }
     }
 
+    static string FirstSentence(string m) { int i = m.IndexOf(" LineNumber:", StringComparison.Ordinal); return (i > 0 ? m[..i] : m).TrimEnd(' ', '.'); }
+
+    void Read(byte[] bytes, string path)
+    {
+        var root = JsonNode.Parse(StrictUtf8.GetString(bytes), documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) as JsonObject
+            ?? throw new JsonException("the top level is not an object");
+        foreach (var (key, value) in Section(root, "ints"))
+            _ints[key] = value is JsonValue v && v.TryGetValue(out int i) ? i : throw new FormatException($"ints.{key} is not a whole number");
+        foreach (var (key, value) in Section(root, "floats"))
+        {
+            double d = value is JsonValue v && v.GetValueKind() == JsonValueKind.Number ? v.GetValue<double>() : throw new FormatException($"floats.{key} is not a number");
+            if (float.IsFinite((float)d)) _floats[key] = (float)d;
+            else _log.Error("Preferences file {0}: floats.{1} is not a finite number and is left out.", path, key);
+        }
+        foreach (var (key, value) in Section(root, "strings"))
+            _strings[key] = value is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : throw new FormatException($"strings.{key} is not a string");
+    }
+
+    /// <summary>A section the file leaves out is empty; one that is not an object (null included) is damage.</summary>
     static IEnumerable<KeyValuePair<string, JsonNode?>> Section(JsonObject root, string name)
-        => root[name] is JsonObject o ? o : Enumerable.Empty<KeyValuePair<string, JsonNode?>>();
+    {
+        if (!root.TryGetPropertyValue(name, out var node)) return [];
+        return node as JsonObject ?? throw new FormatException($"the section \"{name}\" is not an object");
+    }
+
+    void SetAside(string path, string why)
+    {
+        string aside = path + ".damaged";
+        for (int i = 1; File.Exists(aside); i++) aside = path + ".damaged" + i.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(path, aside);
+            _log.Error("Preferences file {0} is damaged ({1}); it was moved to {2} and the game starts with default settings.", path, why, aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            KeepsFileUntouched = true;
+            _log.Error("Preferences file {0} is damaged ({1}) and could not be moved aside ({2}); the game starts with default settings and leaves the file as it is.", path, why, e.Message);
+        }
+    }
+
+    /// <summary>A temporary file is only ever left by a save that died: it holds nothing the real file lacks.</summary>
+    void ClearStaleTemp()
+    {
+        if (!Directory.Exists(Folder)) return;
+        try { File.Delete(TempPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _log.Warning("Stale file {0} could not be removed: {1}", TempPath, e.Message); }
+    }
 
     [DllImport("libc", SetLastError = true)] static extern int open(string path, int flags);
     [DllImport("libc", SetLastError = true)] static extern int fsync(int fd);

@@ -320,7 +320,7 @@ public sealed class EventSystem : EngineSystem
             if (c is not T h || !c.IsActiveAndEnabled) continue;
             any = true;
             try { call(h, arg); }
-            catch (Exception e) { Engine.Log.Error("Exception in {0}: {1}", c, e); }
+            catch (Exception e) { Engine.ReportException(c, e); }
         }
         return any;
     }

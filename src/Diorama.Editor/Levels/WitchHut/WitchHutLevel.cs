@@ -310,7 +310,7 @@ public static class WitchHutLevel
                 .With<TextLocalization>(new { _itemName = rows[i].key });
         }
         WitchHutUi.Rect(sign, "Warning", 0.5f, 0f, 0, 40, 520, 50)
-            .With<Text>(new { Value = "", FontSize = 28, Color = Palette.Alert, FontStyle = 2, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false, ResizeTextForBestFit = true, ResizeTextMinSize = 18, ResizeTextMaxSize = 28 })
+            .With<Text>(new { Value = "", FontSize = 28, Color = Palette.Alert, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false, ResizeTextForBestFit = true, ResizeTextMinSize = 18, ResizeTextMaxSize = 28 })
             .With<TextLocalization>(new { _itemName = "WitchHutRecipeWarning" });
         holder.With<BoardHint>(new { _boardObject = book, _matchState = 3, _canvasHolder = sign, _normalDirection = new Vector2(0, 1), _dotRange = 0.55f });
         level.Add(holder);
