@@ -222,7 +222,7 @@ public static class SpacePortLevel
             .With<SetLaunchpadScreenFigure>(new { ActionName = "Again", _figureIndex = Figure });
         var title = console.Child("Title").At(0, 2.5f, 0.55f).Scale(0.005f)
             .With<RectTransform>(new { SizeDelta = new Vector2(400, 70) })
-            .With<Canvas>(new { RenderMode = RenderMode.WorldSpace, FaceCamera = false });
+            .With<Canvas>(new { RenderMode = RenderMode.WorldSpace, FaceCamera = true });
         title.Child("Text").With<RectTransform>(new { SizeDelta = new Vector2(400, 70) })
             .With<Text>(new { Value = "COPY THE FIGURE", FontSize = 40, Color = new Color(0.6f, 1f, 0.75f), FontStyle = 1, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false })
             .With<TextLocalization>(new { _itemName = "SpacePortCopy" });
@@ -301,8 +301,8 @@ public static class SpacePortLevel
             .ShowUp((set, 0.5f), (pad, 0.2f), (rocket, 0.3f), (hangar, 0.25f), (console, 0.2f), (lever, 0.15f), (tank, 0.2f),
                 (truck, 0.2f), (rover, 0.2f), (breaker, 0.1f), (crystal, 0.1f), (orb, 0f))
             .Hints([(truck, 1), (tank, 1), (rover, 1), (breaker, 1), .. FigureCells.Select(c => (monitors[c], 1)), (lever, 2), (crystal, 1), (orb, 3)])
-            // the hidden battery lies behind the gantry, at the back of the pad
-            .Battery(new Vector3(-1.0f, 0.2f, 3.9f), new Vector3(0, 40, 0), 1.2f)
+            // the hidden battery lies behind the pad, out of sight behind the rocket
+            .Battery(new Vector3(-2.3f, 0.05f, 3.55f), new Vector3(0, 40, 0), 1.2f)
             .Music();
     }
 
