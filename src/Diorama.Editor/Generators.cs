@@ -31,6 +31,7 @@ public static class Generators
         Level("oilfield", "the Oil field, with its show-up dummies, checkpoint variant, pump clips and rubble", Levels.OilField.OilFieldLevel.Generate, "OilField", Levels.OilField.OilFieldLevel.ScenePath),
         Level("witchhut", "the Witch's hut, with its show-up dummies, text guide, notice and recipe board", Levels.WitchHut.WitchHutLevel.Generate, "WitchHut", Levels.WitchHut.WitchHutLevel.ScenePath),
         Level("rescue", "the Rescue, with its show-up dummies and its explosion template", RescueLevel.Generate, "Rescue", RescueLevel.ScenePath),
+        Level("workshop", "the Workshop, its flare, splash and spark templates, with its show-up dummies", Levels.Workshop.WorkshopLevel.Generate, "Workshop", Levels.Workshop.WorkshopLevel.ScenePath),
         Level("library", "the Library, its book and sheet templates and materials, with its show-up dummies", LibraryLevel.Generate, "Library", LibraryLevel.ScenePath),
         Level("carnival", "the Carnival (the bonus level), with its show-up dummies", Levels.Bonus.CarnivalLevel.Generate, "Bonus", Levels.Bonus.CarnivalLevel.ScenePath),
         Level("spaceport", "the Space port, its stars, comet, shooting star and closing show, with its show-up dummies", Levels.SpacePort.SpacePortLevel.Generate, "SpacePort", Levels.SpacePort.SpacePortLevel.ScenePath),

@@ -25,6 +25,11 @@ public static class SoundGenerator
         yield return ("Audio/Sounds/Crow", Crow());
         yield return ("Audio/Sounds/Engine", Engine());
         yield return ("Audio/Sounds/Boom", Boom());
+        yield return ("Audio/Sounds/Tick", Tick());
+        yield return ("Audio/Sounds/Crack", Crack());
+        yield return ("Audio/Sounds/Splash", Splash());
+        yield return ("Audio/Sounds/Clang", Clang());
+        yield return ("Audio/Sounds/PianoTune", PianoTune());
     }
 
     public static int Generate(string contentRoot, TextWriter output)
@@ -276,6 +281,90 @@ public static class SoundGenerator
             o[i] = (body + lp * 1.4f) * pulse * env * 0.7f;
         }
         return Fade(o, 0.005f, 0.05f);
+    }
+
+    /// <summary>A clockwork ratchet: eight dry ticks, every other one a little lower.</summary>
+    static float[] Tick()
+    {
+        var o = Buffer(1.0f);
+        var noise = new Noise(71);
+        for (int k = 0; k < 8; k++)
+        {
+            float start = k * 0.12f, f = k % 2 == 0 ? 2400f : 1800f;
+            for (int i = (int)(start * SampleRate); i < Math.Min(o.Length, (int)((start + 0.04f) * SampleRate)); i++)
+            {
+                float t = i / (float)SampleRate - start;
+                o[i] += (MathF.Sin(Tau * f * t) * 0.5f + noise.Next() * 0.5f) * MathF.Exp(-t * 160f) * 0.5f;
+            }
+        }
+        return Fade(o, 0.001f, 0.02f);
+    }
+
+    /// <summary>Wood giving way: a sharp snap, then a few splintering cracks and a low knock.</summary>
+    static float[] Crack()
+    {
+        var o = Buffer(0.9f);
+        var noise = new Noise(83);
+        foreach (var (start, gain, decay) in new[] { (0f, 0.9f, 40f), (0.09f, 0.5f, 60f), (0.16f, 0.45f, 70f), (0.27f, 0.35f, 80f) })
+            for (int i = (int)(start * SampleRate); i < o.Length; i++)
+            {
+                float t = i / (float)SampleRate - start;
+                o[i] += noise.Next() * MathF.Exp(-t * decay) * gain * 0.6f;
+            }
+        for (int i = 0; i < o.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            o[i] += MathF.Sin(Tau * (110f - 40f * t) * t) * MathF.Exp(-t * 7f) * 0.35f;
+        }
+        return Fade(o, 0.001f, 0.05f);
+    }
+
+    /// <summary>Something heavy dropping into water: a low plunge, then a bubbly hiss that dies away.</summary>
+    static float[] Splash()
+    {
+        var o = Buffer(1.3f);
+        var noise = new Noise(97);
+        float lp = 0f;
+        for (int i = 0; i < o.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            lp += (noise.Next() - lp) * (0.25f - 0.15f * MathF.Min(t, 1f));
+            float plunge = MathF.Sin(Tau * (180f - 120f * MathF.Min(t * 4f, 1f)) * t) * MathF.Exp(-t * 9f) * 0.5f;
+            float bubbles = MathF.Sin(Tau * (600f + 400f * MathF.Sin(Tau * 13f * t)) * t) * 0.08f * MathF.Exp(-t * 3f);
+            o[i] = plunge + lp * 1.6f * MathF.Min(t / 0.02f, 1f) * MathF.Exp(-t * 2.6f) + bubbles;
+        }
+        return Fade(o, 0.002f, 0.1f);
+    }
+
+    /// <summary>A hammer on an anvil: a bright metal ring with inharmonic partials.</summary>
+    static float[] Clang()
+    {
+        var o = Buffer(1.2f);
+        var noise = new Noise(101);
+        for (int i = 0; i < o.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float ring = MathF.Sin(Tau * 1250f * t) * 0.4f + MathF.Sin(Tau * 1250f * 2.41f * t) * 0.25f * MathF.Exp(-t * 5f)
+                + MathF.Sin(Tau * 1250f * 3.9f * t) * 0.15f * MathF.Exp(-t * 9f);
+            o[i] = (ring * MathF.Exp(-t * 3.5f) + noise.Next() * MathF.Exp(-t * 120f) * 0.6f) * 0.6f;
+        }
+        return Fade(o, 0.001f, 0.1f);
+    }
+
+    /// <summary>A short upright-piano phrase: five notes climbing to a held chord.</summary>
+    static float[] PianoTune()
+    {
+        var o = Buffer(2.6f);
+        var notes = new (float start, float f)[] { (0f, 392f), (0.18f, 440f), (0.36f, 493.88f), (0.54f, 587.33f), (0.8f, 523.25f), (0.8f, 659.25f), (0.8f, 783.99f) };
+        foreach (var (start, f) in notes)
+            for (int i = (int)(start * SampleRate); i < o.Length; i++)
+            {
+                float t = i / (float)SampleRate - start;
+                float env = MathF.Min(t / 0.003f, 1f) * MathF.Exp(-t * (start > 0.7f ? 1.6f : 4f));
+                o[i] += (MathF.Sin(Tau * f * t) + 0.45f * MathF.Sin(Tau * 2f * f * t) * MathF.Exp(-t * 3f)
+                    + 0.2f * MathF.Sin(Tau * 3.01f * f * t) * MathF.Exp(-t * 6f)) * env * 0.2f;
+            }
+        return Fade(o, 0.001f, 0.3f);
     }
 
     // ---- helpers ----

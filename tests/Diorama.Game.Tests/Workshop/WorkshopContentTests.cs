@@ -1,0 +1,82 @@
+using System.Numerics;
+using Diorama.Platform;
+
+namespace Diorama.Game.Tests;
+
+/// <summary>The shipped Workshop: played from its start to the win through the input path, and what its machines leave behind.</summary>
+[Collection("Game")]
+public sealed class WorkshopContentTests : IDisposable
+{
+    const int WorkshopIndex = 11;
+    readonly string _data = Path.Combine(Path.GetTempPath(), "diorama-workshop-" + Guid.NewGuid().ToString("N"));
+    public void Dispose() { if (Directory.Exists(_data)) Directory.Delete(_data, true); GC.SuppressFinalize(this); }
+
+    GameHost NewHost()
+    {
+        var log = new Log();
+        var host = new GameHost(new EngineOptions { Log = log, Prefs = new PreferenceStore(_data, log), Seed = 3 });
+        host.FrameDelta = 1f / 60f;
+        return host;
+    }
+
+    static InputScript Script()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "Scripts", "workshop-win.txt");
+        var script = InputScript.Parse(File.ReadAllText(path), out var error, path);
+        Assert.True(script != null, error);
+        return script!;
+    }
+
+    static string States(GameHost host)
+        => string.Join(" ", host.Engine.Find("MainHolder/Root")!.GetComponentsInChildren<InteractiveObject>()
+            .Where(o => o.StateId != 0).Select(o => $"{o.Name}={o.StateId}"));
+
+    static GameObject Find(GameHost host, string path) => host.Engine.Find("MainHolder/Root/" + path)!;
+
+    [Fact]
+    public void The_workshop_is_at_build_index_11_and_played_from_its_start_to_the_win_through_the_input_path()
+    {
+        using var host = NewHost();
+        Assert.Equal(WorkshopIndex, host.Scenes.IndexOf("!Levels/Workshop/Workshop"));
+        Assert.True(host.Scenes.LoadSceneNow(WorkshopIndex));
+        var player = new InputScriptPlayer(Script(), host.Engine);
+        var trail = new List<string>();
+        int line = 0;
+        bool crateFloated = false;
+        GameObject? crate = null;
+        InteractiveObject? anvil = null;
+        float pianoTop = 0f, waterTop = 0f;
+        for (int frame = 0; frame < 60 * 120 && !player.Finished; frame++)
+        {
+            player.BeforeFrame(host.FrameDelta);
+            host.StepFrames(1);
+            var root = host.Engine.Find("MainHolder/Root");
+            if (root == null) continue;
+            if (player.CurrentLine != line) { line = player.CurrentLine; trail.Add($"{line}: {States(host)}"); }
+            crate ??= host.Engine.Find("MainHolder/Root/Tank/Crate");
+            anvil ??= host.Engine.Find("MainHolder/Root/Anvil")?.GetComponent<InteractiveObject>();
+            if (crate is { ActiveSelf: true } && crate.Transform.Position.Y > 1.2f) crateFloated = true;
+            // while the gear flies, the piano floats where the water left it
+            if (anvil?.StateId == 2)
+            {
+                pianoTop = Find(host, "Piano").GetComponent<BoxCollider>()!.Bounds.Max.Y;
+                var water = Find(host, "Tank/Water").GetComponent<BoxCollider>()!.Bounds;
+                waterTop = water.Max.Y;
+            }
+        }
+
+        string story = string.Join("\n", trail.Concat(host.Log.Errors));
+        Assert.True(player.ExitCode == 0, player.Failure + "\n" + story);
+        Assert.Empty(host.Log.Errors);
+        Assert.True(PlayerData.IsLevelComplete(WorkshopIndex), story);
+        Assert.True(PlayerData.GetLastUnlockedLevel() >= WorkshopIndex + 1);
+        // the crate floated up with the water and the stove took it; the planks fell into the tank and float there with the piano
+        Assert.True(crateFloated, story);
+        Assert.False(crate!.ActiveSelf);
+        // (on the raft of fallen planks, which float at their own line)
+        Assert.True(pianoTop - waterTop is > 0.15f and < 1f, $"piano top {pianoTop}, water top {waterTop}");
+        Assert.All(Enumerable.Range(0, 5), i => Assert.InRange(Find(host, "Loft/Board" + i).Transform.Position.Y, waterTop - 0.4f, waterTop + 0.1f));
+        // the clock's hand points at twelve
+        Assert.True(Vector3.Dot(Find(host, "Clock/MinuteHand").Transform.Up, Vector3.UnitY) > 0.999f);
+    }
+}
