@@ -7,7 +7,8 @@ namespace Diorama.Game;
 /// <see cref="GameHost"/>) calls <see cref="Install"/> once its engine exists and before any scene is built:
 /// every published <c>Instance</c> of the game is cleared (found by reflection, so a new manager is covered
 /// without touching this file), the other statics are reset, and the player data and texts are bound to the
-/// engine's services. A test pins the list of the game's statics, so a new one must be reset here.
+/// engine's services; a scene that cannot be built is set to fall back to the menu (<see cref="SceneLoadNotice"/>).
+/// A test pins the list of the game's statics, so a new one must be reset here.
 /// </summary>
 public static class GameSetup
 {

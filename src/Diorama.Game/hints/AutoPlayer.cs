@@ -68,6 +68,11 @@ public sealed class AutoPlayer
         _engine = engine;
         WholeGame = wholeGame;
         _holdOver = HoldOver;
+        // a location that cannot be built sends the game back to the menu, from which it would be opened again and again
+        engine.Scenes.SceneLoadFailed += index =>
+        {
+            if (!Finished) Fail($"scene {index} ('{Scenes.BuildList[index].Name}') could not be built");
+        };
     }
 
     /// <summary>Plays on from level to level through the menu (started in the menu), instead of one level.</summary>

@@ -178,7 +178,9 @@ public sealed class SceneManager
         if (fallback < 0 || fallback == failed) return false;
         var doc = ReadDocument(fallback);
         bool coded = _builders.ContainsKey(_build[fallback].Name) || _builders.ContainsKey(_build[fallback].Path);
-        return (coded || doc != null) && Swap(fallback, doc);
+        if (coded || doc != null) return Swap(fallback, doc);
+        _engine.Log.Error("Scene {0} ('{1}') could not be built.", fallback, _build[fallback].Name);
+        return false;
     }
 
     JsonObject? ReadDocument(int index)

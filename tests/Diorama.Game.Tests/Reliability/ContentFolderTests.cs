@@ -48,13 +48,9 @@ public sealed class ContentFolderTests
     [Fact]
     public void A_location_whose_scene_cannot_be_built_sends_the_player_to_the_menu_with_a_message()
     {
-        var content = Path.Combine(Path.GetTempPath(), "diorama-content-copy-" + Guid.NewGuid().ToString("N"));
-        var data = content + "-data";
+        var (content, data) = ContentWithDamagedLab();
         try
         {
-            CopyFolder(Resources.DefaultContentRoot(), content);
-            var scene = Path.Combine(content, "Scenes", "!Levels", "PortalLab", "PortalLab.scene.json");
-            File.WriteAllText(scene, File.ReadAllText(scene)[..5000]);
             var log = new Log();
             using var host = new GameHost(new EngineOptions { Log = log, Prefs = new PreferenceStore(data, log), ContentRoot = content, Seed = 3 });
             Assert.True(host.Scenes.LoadSceneNow("!Levels/Theater/Theater"));
@@ -82,6 +78,36 @@ public sealed class ContentFolderTests
             foreach (var d in new[] { content, data })
                 try { Directory.Delete(d, true); } catch (IOException) { }
         }
+    }
+
+    [Fact]
+    public void The_autoplay_stops_at_a_location_that_cannot_be_built_rather_than_opening_it_again_and_again()
+    {
+        var (content, data) = ContentWithDamagedLab();
+        try
+        {
+            var log = new Log();
+            using var host = new GameHost(new EngineOptions { Log = log, Prefs = new PreferenceStore(data, log), ContentRoot = content, Seed = 3 });
+            Assert.True(host.Scenes.LoadSceneNow("!Levels/Theater/Theater"));
+            Assert.Equal(1, AutoPlayer.Run(host, wholeGame: true, maxFrames: 20000));
+            Assert.Single(log.Errors, e => e.Contains("Autoplay failed", StringComparison.Ordinal) && e.Contains("scene 5 ('PortalLab') could not be built", StringComparison.Ordinal));
+        }
+        finally
+        {
+            foreach (var d in new[] { content, data })
+                try { Directory.Delete(d, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>A copy of the shipped content whose second location's scene file is cut short.</summary>
+    static (string Content, string Data) ContentWithDamagedLab()
+    {
+        var content = Path.Combine(Path.GetTempPath(), "diorama-content-copy-" + Guid.NewGuid().ToString("N"));
+        CopyFolder(Resources.DefaultContentRoot(), content);
+        var scene = Path.Combine(content, "Scenes", "!Levels", "PortalLab", "PortalLab.scene.json");
+        File.WriteAllText(scene, File.ReadAllText(scene)[..5000]);
+        Directory.CreateDirectory(content + "-data");
+        return (content, content + "-data");
     }
 
     static void CopyFolder(string from, string to)

@@ -152,7 +152,7 @@ public static class LittleGame
             var scriptFile = Path.Combine(folder, Script);
             if (File.Exists(scriptFile))
             {
-                var script = InputScript.Parse(ReadScript(scriptFile), out var error, Script);
+                var script = InputScript.Load(scriptFile, out var error);
                 if (script == null) log.Error("{0}", error);
                 else InputScriptPlayer.Run(host, script, maxFrames: 600);
             }
@@ -160,8 +160,6 @@ public static class LittleGame
         }
         return new Outcome(log, folder, prefs);
     }
-
-    static string ReadScript(string file) => File.ReadAllText(file);
 
     public static Dictionary<string, byte[]> Bytes(Dictionary<string, string> files)
         => files.ToDictionary(kv => kv.Key, kv => Encoding.UTF8.GetBytes(kv.Value));
