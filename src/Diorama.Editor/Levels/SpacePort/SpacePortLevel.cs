@@ -114,7 +114,7 @@ public static class SpacePortLevel
         SpacePortProps.Rover(spaceRover.Child("Body").At(0, -0.4f, 0));
         // the launches and the comets are placed by a lens that looks a little above the view, so they cross the sky
         // over the port rather than the port itself (it only measures: it draws nothing)
-        var lens = level.Camera.Child("SkyLens").Rot(-15, 0, 0).With<Platform.Camera>(new { enabled = false, FieldOfView = 42f });
+        var lens = level.Camera.Child("SkyLens").Rot(-12, 0, 0).With<Platform.Camera>(new { enabled = false, FieldOfView = 30f });
         var space = new Node("SpaceObjects").With<SpaceObjectsManager>(new
         {
             _mainCamera = J.Ref<Platform.Camera>(lens), _skyGenerator = sky, _zelkaCar = spaceRover, _satellite = satellite,
