@@ -19,6 +19,9 @@ public sealed class DesktopOptions
     public bool Msaa = true;
     public bool Autoplay;
     public bool Verbose;
+    /// <summary>--size was given (it wins over the size the window was left at).</summary>
+    public bool SizeGiven;
+    public bool NoAds;
     public bool Stats;
 }
 
@@ -40,8 +43,10 @@ public static class CommandLine
           --autoplay                 play by the hints until the win (from the menu: the whole game)
           --touch                    emulate touches with the mouse
           --no-msaa                  switch anti-aliasing off
+          --no-ads                   show no offers (a hint offered for a video is given at once)
           --verbose                  show information lines, and the graphics and sound libraries' start-up, on the console
-          --stats                    at the end, log the median and 95th-percentile frame time, draw calls and triangles
+          --stats                    write where the start-up time went once the first frame shows, and at the end
+                                     the median and 95th-percentile frame time, draw calls and triangles
           --help                     show this text
         """;
 
@@ -70,6 +75,7 @@ public static class CommandLine
                 case "--no-msaa": o.Msaa = false; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--verbose": o.Verbose = true; break;
+                case "--no-ads": o.NoAds = true; break;
                 case "--stats": o.Stats = true; break;
                 case "--scene":
                     o.Scene = Value();
@@ -94,7 +100,7 @@ public static class CommandLine
                         if (parts is not { Length: 2 } || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int w)
                             || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int h) || w < 64 || h < 64 || w > 16384 || h > 16384)
                             return Bad(out error, $"--size needs WIDTHxHEIGHT in pixels, each 64..16384, e.g. 1280x720 (got {Show(v)})");
-                        o.Width = w; o.Height = h;
+                        o.Width = w; o.Height = h; o.SizeGiven = true;
                         break;
                     }
                 case "--data-dir":

@@ -13,9 +13,14 @@ namespace Diorama.Desktop;
 public sealed class DesktopHost
 {
     readonly DesktopOptions _options;
+    /// <summary>The --stats figures, counted from the start of the run.</summary>
+    RunStats? _stats;
     InputScript? _script;
 
     public DesktopHost(DesktopOptions options) { _options = options; }
+
+    /// <summary>How long an offer's card counts down in the window.</summary>
+    public const float AdSeconds = 5f;
 
     public static int Start(string[] args)
     {
@@ -27,7 +32,7 @@ public sealed class DesktopHost
             return 2;
         }
         if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
-        return new DesktopHost(options).Run();
+        return new DesktopHost(options) { _stats = options.Stats ? new RunStats() : null }.Run();
     }
 
     /// <summary>True when a window can be opened (an X11 or Wayland display is set; other systems always).</summary>
@@ -61,9 +66,13 @@ public sealed class DesktopHost
         // the window opens links in the desktop's browser; a headless run keeps the quiet opener of the headless host
         if (!_options.Headless) engine.Services.LinkOpener = null;
         Diorama.Game.GameSetup.Install(engine);
+        engine.GetSystem<DisplaySettings>().OffersDisabledForRun = _options.NoAds;
 
         int sceneIndex = ChooseScene(engine, out var sceneError);
         if (sceneIndex < 0) { Console.Error.WriteLine("Diorama: " + sceneError); return 2; }
+        // the first scene's file is read and parsed while the window opens
+        if (!_options.Headless) engine.Scenes.Prefetch(sceneIndex);
+        _stats?.Mark("engine and content");
 
         return _options.Headless ? RunHeadless(host, sceneIndex) : RunWindow(host, sceneIndex);
     }
@@ -105,7 +114,7 @@ public sealed class DesktopHost
         if (!engine.Scenes.LoadSceneNow(sceneIndex)) return 1;
         var player = _script != null ? new InputScriptPlayer(_script, engine) : null;
         var auto = NewAutoPlayer(engine, sceneIndex);
-        var stats = _options.Stats ? new RunStats() : null;
+        var stats = _stats;
         long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         int frames = 0;
         while (true)
@@ -145,26 +154,31 @@ public sealed class DesktopHost
     int RunWindow(HeadlessHost host, int sceneIndex)
     {
         var engine = host.Engine;
-        var settings = engine.GetSystem<RenderSettings>();
-        settings.Antialiasing = _options.Msaa && settings.Antialiasing;
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (settings.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, "Diorama");
-        if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("Diorama: the window could not be opened."); return 1; }
-        Raylib.SetWindowMinSize(320, 200);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
-        if (_options.Fullscreen) ToggleFullscreen();
+        var window = new GameWindow(engine, _options);
+        if (!window.Open()) return 1;
+        // at once a first frame in the loading screen's colour, while the rest starts
+        GameWindow.ShowLoadingFrame();
+        _stats?.Mark("window and GL context");
+        _stats?.FirstPicture();
+        // offers show as cards the player watches and closes (an autoplay run lets them close by themselves)
+        var ads = engine.GetSystem<Diorama.Game.LocalAdNetwork>();
+        ads.Visible = true;
+        ads.ShowSeconds = AdSeconds;
+        ads.CardsCloseByThemselves = _options.Autoplay;
 
         var renderer = new RaylibRenderer();
         engine.AddSystem(renderer);
         renderer.Initialize();
+        _stats?.Mark("shaders");
+        // the soft outline and the hand cursor over what can take a tap
+        var outline = new FindingOutline(engine, renderer);
+        renderer.AddOverlay(outline);
         var audio = new RaylibAudioDevice();
         // the sound library reports a missing sound card on the error stream; that is no news to the player
         if (!_options.Verbose) Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         using (_options.Verbose ? null : QuietStderr.Begin()) audio.Open(engine);
+        _stats?.Mark("sound device");
         Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var input = new WindowInput { EmulateTouch = _options.Touch };
         var player = _script != null ? new InputScriptPlayer(_script, engine) { EmulateTouch = _options.Touch, ScreenshotHandler = renderer.RequestScreenshot } : null;
@@ -176,9 +190,10 @@ public sealed class DesktopHost
         {
             UpdateScreen(engine);
             if (!engine.Scenes.LoadSceneNow(sceneIndex)) return 1;
+            _stats?.Mark("scene load");
             int frames = 0;
             bool screenshotTaken = false;
-            var stats = _options.Stats ? new RunStats() : null;
+            var stats = _stats;
             long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
             while (!Raylib.WindowShouldClose())
             {
@@ -198,10 +213,9 @@ public sealed class DesktopHost
                 // read from the engine's input so a script's "key F11" toggles too
                 var keys = engine.Input;
                 if (keys.GetKeyDown(KeyCode.F11) || (keys.GetKey(KeyCode.LeftAlt) && keys.GetKeyDown(KeyCode.Return)) || (Raylib.IsKeyDown(KeyboardKey.RightAlt) && Raylib.IsKeyPressed(KeyboardKey.Enter)))
-                {
-                    ToggleFullscreen();
-                    UpdateScreen(engine);
-                }
+                    window.ToggleFullscreenSetting();
+                window.Update();
+                UpdateScreen(engine);
                 // F12: the picture without the interface, Shift+F12 with it
                 if (keys.GetKeyDown(KeyCode.F12))
                 {
@@ -212,6 +226,7 @@ public sealed class DesktopHost
                 if (last && _options.Screenshot != null) { renderer.RequestScreenshot(_options.Screenshot); screenshotTaken = true; }
                 engine.Step(_options.Dt ?? FrameTime());
                 frames++;
+                stats?.AfterFrame(engine);
                 if (stats != null)
                 {
                     long now = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -234,9 +249,11 @@ public sealed class DesktopHost
         }
         finally
         {
+            window.Remember();
             engine.Shutdown();
             engine.Prefs.Save();
             audio.Dispose();
+            outline.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
         }
@@ -255,21 +272,4 @@ public sealed class DesktopHost
         engine.Screen.Height = Raylib.GetScreenHeight();
     }
 
-    (int w, int h) _windowed;
-
-    void ToggleFullscreen()
-    {
-        if (!Raylib.IsWindowFullscreen())
-        {
-            _windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            int m = Raylib.GetCurrentMonitor();
-            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
-            Raylib.ToggleFullscreen();
-        }
-        else
-        {
-            Raylib.ToggleFullscreen();
-            if (_windowed.w > 0) Raylib.SetWindowSize(_windowed.w, _windowed.h);
-        }
-    }
 }

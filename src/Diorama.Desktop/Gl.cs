@@ -3,12 +3,23 @@ using Diorama.Platform;
 
 namespace Diorama.Desktop;
 
-/// <summary>The few OpenGL calls rlgl does not expose (depth comparison, depth-only clear).</summary>
+/// <summary>The few OpenGL calls rlgl does not expose (depth comparison, depth-only clear, multisampling on and off).</summary>
 static class Gl
 {
     [DllImport("libGL.so.1", EntryPoint = "glDepthFunc")] static extern void DepthFuncNative(int func);
     [DllImport("libGL.so.1", EntryPoint = "glClear")] static extern void ClearNative(int mask);
+    [DllImport("libGL.so.1", EntryPoint = "glEnable")] static extern void EnableNative(int cap);
+    [DllImport("libGL.so.1", EntryPoint = "glDisable")] static extern void DisableNative(int cap);
     static bool _broken;
+
+    /// <summary>Multisampled drawing on or off (the window's framebuffer keeps its samples either way).</summary>
+    public static void Multisample(bool on)
+    {
+        if (_broken) return;
+        const int GL_MULTISAMPLE = 0x809D;
+        try { if (on) EnableNative(GL_MULTISAMPLE); else DisableNative(GL_MULTISAMPLE); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _broken = true; }
+    }
 
     public static void DepthFunc(DepthTest test)
     {

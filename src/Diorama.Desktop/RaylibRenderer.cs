@@ -292,6 +292,8 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
     // ---- shadows ----
     void PrepareShadows(PCamera cam, Light? light, RenderSettings s)
     {
+        // 0: shadows off (the display settings' Shadows: off)
+        if (s.ShadowMapSize <= 0) return;
         ResizeShadowMap(s.ShadowMapSize);
         if (!_shadowsReady || light == null || light.Shadows == LightShadows.None) return;
         var dir = light.Direction.Normalized();
@@ -657,6 +659,9 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
         _targets[t] = rt;
         return rt;
     }
+
+    /// <summary>The uploaded mesh a renderer draws (for passes outside the renderer, such as the finding outline).</summary>
+    internal RMesh? MeshFor(MeshRenderer r) => MeshOf(r);
 
     RMesh? MeshOf(MeshRenderer r)
     {

@@ -20,7 +20,7 @@ public static class Generators
     [
         new("sounds", "the sounds and the music bed (src/Diorama.Editor/Sounds)", SoundGenerator.Generate),
         new("catalogue", "the component catalogue (content/Components.md), from the code", ComponentCatalogue.Generate),
-        new("levelui", "the level UI template (Resources/UI/LevelUI), placed by every level", Ui.LevelUiTemplate.Generate),
+        new("levelui", "the level UI template (Resources/UI/LevelUI), placed by every level, and the ad card (Resources/UI/AdCard)", Ui.LevelUiTemplate.Generate),
         new("menu", "the locations menu (scene 0)", MenuScene.Generate),
         new("screens", "the \"to be continued\" screen", ScreenScenes.Generate),
         new("tutorial", "the three lessons, with their show-up dummies", TutorialLevels.Generate),

@@ -148,7 +148,7 @@ public sealed class LocalizationTests : GameTest
 [Collection("Game")]
 public sealed class LevelUiLanguageTests : LevelUiTest
 {
-    static readonly HashSet<string> SetAtRunTime = ["2", "5", "0%", "ENGLISH", "DIORAMA", "0:00"];
+    static readonly HashSet<string> SetAtRunTime = ["2", "5", "0%", "ENGLISH", "DIORAMA", "0:00", ""];
 
     static IEnumerable<(string path, string text, string? key)> TemplateTexts()
     {

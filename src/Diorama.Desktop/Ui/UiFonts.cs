@@ -42,7 +42,9 @@ sealed unsafe class UiFontFace : IDisposable
 
     RFont Load(int size)
     {
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
         var f = Raylib.LoadFontEx(_file, size, Codepoints, Codepoints.Length);
+        RunStats.FontAtlasMs += System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds;
         if (f.Texture.Id != 0)
         {
             Raylib.GenTextureMipmaps(ref f.Texture);

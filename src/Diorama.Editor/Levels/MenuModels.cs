@@ -204,18 +204,35 @@ static class MenuModels
         Part(m, "Star", PrimitiveType.Sphere, Gold, -0.45f, 1.05f, 0.1f, 0.05f, 0.05f, 0.05f, segments: 6, glow: 1f);
     }
 
+    /// <summary>The Carnival: its striped big top with a flag, the balloon with the prize orb, the fair's clock and the lantern.</summary>
     static void Bonus(Node m)
     {
-        Part(m, "Tent", PrimitiveType.Cone, Red, 0, 0.45f, 0.12f, 0.86f, 0.8f, 0.86f, segments: 12);
-        Part(m, "TentStripe", PrimitiveType.Cone, Cream, 0, 0.6f, 0.12f, 0.62f, 0.5f, 0.62f, segments: 12);
-        Part(m, "Flag", PrimitiveType.Cube, Gold, 0.05f, 0.98f, 0.12f, 0.12f, 0.07f, 0.01f);
-        Part(m, "Pole", PrimitiveType.Cylinder, DarkWood, 0, 0.92f, 0.12f, 0.015f, 0.08f, 0.015f, segments: 6);
-        Part(m, "Gift", PrimitiveType.Cube, new Color(0.3f, 0.55f, 0.85f), -0.36f, 0.12f, -0.32f, 0.2f, 0.2f, 0.2f, ry: 20);
-        Part(m, "GiftRibbon", PrimitiveType.Cube, Gold, -0.36f, 0.12f, -0.32f, 0.21f, 0.21f, 0.05f, ry: 20);
-        Color[] balloons = [new(0.95f, 0.4f, 0.5f), new(0.4f, 0.75f, 0.95f), Gold];
-        for (int i = 0; i < 3; i++)
-            Part(m, "Balloon" + i, PrimitiveType.Sphere, balloons[i], 0.32f + i * 0.08f, 0.6f + i * 0.1f, -0.3f + (i % 2) * 0.05f, 0.14f, 0.17f, 0.14f, segments: 12);
-        Part(m, "Battery", PrimitiveType.Cylinder, Leaf, 0.1f, 0.12f, -0.4f, 0.1f, 0.09f, 0.1f, segments: 12, glow: 0.3f);
+        Color candy = new(0.9f, 0.22f, 0.3f), candyLight = new(0.99f, 0.93f, 0.84f), lilac = new(0.62f, 0.48f, 0.82f);
+        for (int i = 0; i < 12; i++)
+        {
+            float a = (i + 0.5f) * 30f, rad = a * MathF.PI / 180f;
+            Part(m, "Wall" + i, PrimitiveType.Cube, i % 2 == 0 ? candy : candyLight, MathF.Sin(rad) * 0.4f, 0.24f, 0.12f + MathF.Cos(rad) * 0.4f,
+                0.22f, 0.42f, 0.02f, ry: a);
+        }
+        Part(m, "Eave", PrimitiveType.Cylinder, Gold, 0, 0.46f, 0.12f, 0.86f, 0.015f, 0.86f, segments: 20);
+        // two eight-sided cones a sixteenth of a turn apart make the striped roof
+        Part(m, "Roof", PrimitiveType.Cone, candyLight, 0, 0.7f, 0.12f, 0.9f, 0.46f, 0.9f, segments: 8);
+        Part(m, "RoofStripes", PrimitiveType.Cone, candy, 0, 0.7f, 0.12f, 0.9f, 0.46f, 0.9f, ry: 22.5f, segments: 8);
+        Part(m, "Pole", PrimitiveType.Cylinder, DarkWood, 0, 0.98f, 0.12f, 0.015f, 0.06f, 0.015f, segments: 6);
+        Part(m, "Flag", PrimitiveType.Cube, Gold, 0.07f, 1.0f, 0.12f, 0.13f, 0.07f, 0.01f);
+        Part(m, "Door", PrimitiveType.Cube, Charcoal, 0, 0.17f, -0.29f, 0.2f, 0.3f, 0.02f);
+        // the balloon on the right with its basket and the orb in front of it
+        Part(m, "Envelope", PrimitiveType.Sphere, candy, 0.42f, 0.82f, -0.28f, 0.3f, 0.34f, 0.3f, segments: 14);
+        Part(m, "EnvelopeStripe", PrimitiveType.Sphere, Gold, 0.42f, 0.82f, -0.28f, 0.31f, 0.34f, 0.12f, segments: 14);
+        Part(m, "Basket", PrimitiveType.Cylinder, Wood, 0.42f, 0.52f, -0.28f, 0.1f, 0.04f, 0.1f, segments: 8);
+        Part(m, "Orb", PrimitiveType.Sphere, Gold, 0.42f, 0.46f, -0.36f, 0.07f, 0.07f, 0.07f, segments: 10, glow: 0.8f);
+        // the clock on its post and the magic lantern on the left
+        Part(m, "ClockPost", PrimitiveType.Cylinder, Charcoal, -0.1f, 0.16f, -0.48f, 0.02f, 0.14f, 0.02f, segments: 6);
+        Part(m, "Clock", PrimitiveType.Cylinder, candyLight, -0.1f, 0.34f, -0.49f, 0.14f, 0.01f, 0.14f, rx: 90, segments: 16);
+        Part(m, "ClockRim", PrimitiveType.Torus, candy, -0.1f, 0.34f, -0.5f, 0.15f, 0.15f, 0.15f, rx: 90, segments: 12);
+        Part(m, "ClockHand", PrimitiveType.Cube, Charcoal, -0.1f, 0.37f, -0.51f, 0.01f, 0.06f, 0.005f);
+        Part(m, "Lantern", PrimitiveType.Cube, lilac, -0.45f, 0.2f, -0.25f, 0.14f, 0.12f, 0.16f, ry: 30);
+        Part(m, "Lens", PrimitiveType.Cylinder, Gold, -0.4f, 0.2f, -0.32f, 0.07f, 0.02f, 0.07f, rx: 90, ry: 30, segments: 10, glow: 0.6f);
     }
 
     /// <summary>The gold medal with a check mark that floats over a completed location (hidden until then).</summary>

@@ -252,13 +252,13 @@ public static class MenuScene
 
         // the settings panel
         var settings = Stretch(canvas, "SettingsPanel").Inactive();
-        var sWindow = Pill(settings, "Window", 0, 0, 900, 780, Panel);
-        Label(sWindow, "Title", "Settings", "Settings", 0, 300, 800, 110, 76, Accent, 1);
-        var sound = SettingsRow(sWindow, "Sound", "Sound", "Sound", "sound", 150);
-        var music = SettingsRow(sWindow, "Music", "Music", "Music", "music", 20);
-        var language = SettingsRow(sWindow, "Language", "Language", null, "language", -110);
+        var sWindow = Pill(settings, "Window", 0, 0, 900, 1040, Panel);
+        Label(sWindow, "Title", "Settings", "Settings", 0, 430, 800, 110, 76, Accent, 1);
+        var sound = SettingsRow(sWindow, "Sound", "Sound", "Sound", "sound", 280);
+        var music = SettingsRow(sWindow, "Music", "Music", "Music", "music", 150);
+        var language = SettingsRow(sWindow, "Language", "Language", null, "language", 20);
         // replays the lessons from the first one, whatever the progress
-        var tutorial = SettingsRow(sWindow, "Tutorial", "Replay the tutorial", "Play", "tutorial", -240, "ReplayTutorial");
+        var tutorial = SettingsRow(sWindow, "Tutorial", "Replay the tutorial", "Play", "tutorial", -110, "ReplayTutorial");
         var languageName = Rect(language, "Name", 150, 0, 260, 90).With<Text>(new { Value = "ENGLISH", FontSize = 40, Color = Dark, FontStyle = 1, Alignment = (int)TextAnchor.MiddleRight, RaycastTarget = false });
         sWindow.With<SoundButton>(new JsonObject { ["_id"] = "sound", ["_buttonImages"] = new JsonArray(J.Asset("UI/Icons/SoundOff"), J.Asset("UI/Icons/Sound")) })
             .With<MusicButton>(new JsonObject { ["_id"] = "music", ["_buttonImages"] = new JsonArray(J.Asset("UI/Icons/MusicOff"), J.Asset("UI/Icons/Music")) })
@@ -270,13 +270,19 @@ public static class MenuScene
                 ["_handlers"] = new JsonArray(J.Ref<SoundButton>(sWindow), J.Ref<MusicButton>(sWindow), J.Ref<SwitchLanguageButton>(sWindow), J.Ref<OpenTutorialButton>(sWindow)),
             });
         RoundButton(sWindow, "Close", "Close", -40, -40, 1, 1, Click(Call(menu, "ShowSettingsPanel", false), Call(menu, "ShowLevels")));
+        // on the desktop: the display settings, and the controls in one line
+        var displayRow = Tap(Pill(sWindow, "Display", 0, -240, 620, 110, Accent).With<Button>(Click(Call(menu, "ShowDisplayPanel", true))).With<WindowOnly>());
+        Icon(displayRow, "Icon", "Settings", -240, 0, 60, Dark);
+        Label(displayRow, "Caption", "Display", "Display", 0, 0, 360, 90, 44, Dark, 1);
+        Label(sWindow, "Help", LevelUiHelp, "ControlsHelp", 0, -390, 820, 110, 30, Ink);
+        var display = DisplayPanel(canvas, menu);
 
         var loading = Stretch(canvas, "LoadingPanel").Inactive().With<Image>(new { Color = new Color(0.08f, 0.06f, 0.12f, 1f) });
         Label(loading, "Text", "Loading…", "Loading", 0, 0, 800, 120, 60, Ink);
 
         menu.With<MenuManager>(new
         {
-            _levelsPanel = levels, _loadingPanel = loading, _logoPanel = logo, _bonusPanel = bonusPanel, _settingsPanel = settings,
+            _levelsPanel = levels, _loadingPanel = loading, _logoPanel = logo, _bonusPanel = bonusPanel, _settingsPanel = settings, _displayPanel = display,
             _levelsHolder = holder, _menuCamera = J.Ref<MenuCamera>(camera), _locationsHolder = J.Ref<LocationsHolder>(holder),
             levelsCameraPoint = cameraPoint,
         });
@@ -285,6 +291,46 @@ public static class MenuScene
         var services = new Node("Services").With<AdsManager>().With<AnalyticManager>()
             .With<AnalyticSimpleTrigger>(new { _eventName = "menu_opened" });
         return Doc(Look(), camera, cameraPoint, earth, holder, canvas, menu, overseer, Logic.Music(), services);
+    }
+
+    /// <summary>The controls in one line, as the level's settings panel shows them (the English of "ControlsHelp").</summary>
+    const string LevelUiHelp = "Arrows or A/D: turn · W/S or wheel: zoom · Q: start view · Esc: pause · Enter: OK · F11: fullscreen · F12: picture";
+
+    /// <summary>The display settings over the settings panel: a row a setting, each press steps it (applied by the window at once).</summary>
+    static Node DisplayPanel(Node canvas, Node menu)
+    {
+        var panel = Stretch(canvas, "DisplayPanel").Inactive();
+        var window = Pill(panel, "Window", 0, 0, 900, 1040, Panel);
+        Label(window, "Title", "Display", "Display", 0, 430, 800, 110, 76, Accent, 1);
+        var rows = new (DisplaySetting setting, string caption, string key)[]
+        {
+            (DisplaySetting.WindowMode, "Screen", "DisplayWindowMode"), (DisplaySetting.WindowSize, "Window size", "DisplayWindowSize"),
+            (DisplaySetting.VSync, "Vertical sync", "DisplayVSync"), (DisplaySetting.Antialiasing, "Anti-aliasing", "DisplayAntialiasing"),
+            (DisplaySetting.FrameCap, "Frame-rate cap", "DisplayFrameCap"), (DisplaySetting.Shadows, "Shadows", "DisplayShadows"),
+            (DisplaySetting.Finding, "Show what can be tapped", "DisplayFinding"), (DisplaySetting.Offers, "Offers", "DisplayOffers"),
+        };
+        var buttons = new JsonArray();
+        var handlers = new JsonArray();
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var (setting, caption, key) = rows[i];
+            string id = "display" + setting;
+            var row = Tap(Pill(window, setting.ToString(), 0, 310 - i * 100, 700, 88, Accent).With<Button>().With<ButtonBase>(new { _id = id }));
+            Rect(row, "Caption", -100, 0, 440, 80)
+                .With<Text>(new
+                {
+                    Value = caption, FontSize = 34, Color = Dark, Alignment = (int)TextAnchor.MiddleLeft, RaycastTarget = false,
+                    ResizeTextForBestFit = true, ResizeTextMinSize = 20, ResizeTextMaxSize = 34,
+                })
+                .With<TextLocalization>(new { _itemName = key });
+            var value = Rect(row, "Value", 200, 0, 240, 80).With<Text>(new { Value = "", FontSize = 36, Color = Dark, FontStyle = 1, Alignment = (int)TextAnchor.MiddleRight, RaycastTarget = false });
+            row.With<DisplaySettingButton>(new JsonObject { ["_id"] = id, ["_setting"] = setting.ToString(), ["_valueText"] = J.Ref<Text>(value) });
+            buttons.Add(J.Ref<ButtonBase>(row));
+            handlers.Add(J.Ref<DisplaySettingButton>(row));
+        }
+        window.With<PanelBase>(new JsonObject { ["_buttons"] = buttons, ["_handlers"] = handlers });
+        RoundButton(window, "Close", "Close", -40, -40, 1, 1, Click(Call(menu, "ShowDisplayPanel", false)));
+        return panel;
     }
 
     public static int Generate(string contentRoot, TextWriter output)

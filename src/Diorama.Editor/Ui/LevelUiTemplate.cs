@@ -55,18 +55,60 @@ public static class LevelUiTemplate
                     ("_hiddenObjectsPanel", Ref("HiddenObjectsPanel")), ("_timerPanel", Ref("TimerPanel")),
                     ("_hideHintButton", false)),
             ],
-            MainPanel(), PausePanel(), SettingsPanel(), WinPanel(), FailPanel(), RatePanel(), HintAddPanel(), NoInternetPanel(),
+            MainPanel(), PausePanel(), SettingsPanel(), DisplayPanel(), WinPanel(), FailPanel(), RatePanel(), HintAddPanel(), NoInternetPanel(),
             EndGamePanel(), TimerPanel(), HiddenObjectsPanel(), LoadingPanel());
         return new JsonObject { ["objects"] = new JsonArray(root) };
     }
 
     public static int Generate(string contentRoot, TextWriter output)
     {
-        var file = Path.Combine(contentRoot, FileName);
-        ContentFile.Write(file, Build());
-        output.WriteLine($"wrote {file}");
+        foreach (var (name, doc) in new[] { (FileName, Build()), (AdCardFileName, BuildAdCard()) })
+        {
+            var file = Path.Combine(contentRoot, name);
+            ContentFile.Write(file, doc);
+            output.WriteLine($"wrote {file}");
+        }
         return 0;
     }
+
+    public const string AdCardFileName = "Resources/UI/AdCard.prefab.json";
+    const string AdCardRoot = "AdCard";
+
+    /// <summary>The card the local advertising stand-in shows (<see cref="AdCard"/>), "Resources/UI/AdCard.prefab.json":
+    /// a screen canvas above the level's panels, a dim backdrop that takes every press, and a window in the panels'
+    /// look saying it stands in for an ad, with a countdown and a close button. Its texts are set when it opens.</summary>
+    public static JsonObject BuildAdCard()
+    {
+        _root = AdCardRoot;
+        try
+        {
+            var close = Inactive(IconButton("Close", null, "UI/Icons/Close", Sand, 88, Corner(1, 1, -28, -28), click: Call(AdCardRoot, "Close"), iconColor: Ink));
+            var window = Node("Window", Center(0, 0, 1240, 760), [Image(Paper, radius: 44), ShadowOf(24, -12, "#0000007A")],
+                Node("Tag", Corner(0, 1, 40, -40, 420, 64), [Image(Orange, radius: 32, raycast: false)],
+                    Label("Label", "Placeholder ad", 30, White, Stretch(), bold: true)),
+                close,
+                Node("Art", Center(0, 150, 230, 230), [Image(Orange, radius: 115, raycast: false), ShadowOf()],
+                    Icon("UI/Icons/Play", 110, White),
+                    Inactive(Node("Reward", Rect(V(1, 1), V(1, 1), V(0.5f, 0.5f), V(100, 100), V(-20, -20)), [Image(Amber, radius: 50, raycast: false), ShadowOf()],
+                        Icon("UI/Icons/Hint", 62, White)))),
+                Label("Title", "", 54, Ink, Center(0, -40, 1120, 80), bold: true),
+                Label("Line", "", 34, SoftInk, Center(0, -135, 1040, 100)),
+                Label("Countdown", "", 40, Ink, Center(0, -275, 800, 70), bold: true));
+            var root = Node(AdCardRoot, Stretch(),
+                [
+                    Comp("Canvas", ("RenderMode", 0), ("SortingOrder", 200)),
+                    Comp("CanvasScaler", ("UiScaleMode", 1), ("ReferenceResolution", V(1920, 1080)), ("MatchWidthOrHeight", 0.5f)),
+                    Image("#140C08E6"),
+                    Comp("AdCard", ("_title", Ref("Window/Title")), ("_line", Ref("Window/Line")), ("_countdown", Ref("Window/Countdown")),
+                        ("_closeButton", Ref("Window/Close")), ("_rewardIcon", Ref("Window/Art/Reward"))),
+                ], window);
+            return new JsonObject { ["objects"] = new JsonArray(root) };
+        }
+        finally { _root = Root; }
+    }
+
+    /// <summary>The root the references of the template being built start from.</summary>
+    static string _root = Root;
 
     // ---- the HUD ----
 
@@ -126,17 +168,66 @@ public static class LevelUiTemplate
          Handler("SwitchLanguageButton", "language", ("_languageNameText", Ref("SettingsPanel/Window/Language/Label"))),
          Handler("SensitivityButton", "senseMinus", ("_delta", -SenseStep), ("_slider", Ref("SettingsPanel/Window/Sensitivity/Slider"))),
          Handler("SensitivityButton", "sensePlus", ("_delta", SenseStep), ("_slider", Ref("SettingsPanel/Window/Sensitivity/Slider"))),
+         Handler("ShowPanelButton", "display", ("_panelToShow", Ref("DisplayPanel")), ("_currentPanel", Ref("SettingsPanel"))),
          Handler("OpenUrlButton", "rate", ("_url", StoreUrl)),
          Handler("OpenUrlButton", "privacy", ("_url", PrivacyUrl))],
         [
             IconButton("Close", "close", "UI/Icons/Close", Sand, 88, Corner(1, 1, -28, -28), iconColor: Ink),
-            WideButton("Sound", "sound", "Sound", "UI/Icons/Sound", Sand, Ink, 250),
-            WideButton("Music", "music", "Music", "UI/Icons/Music", Sand, Ink, 125),
-            LanguageButton(0),
-            SensitivityRow(-140),
-            WideButton("Rate", "rate", "Rate the game", "UI/Icons/Star", Orange, White, -280),
-            WideButton("Privacy", "privacy", "Privacy policy", null, Sand, SoftInk, -395, height: 90, fontSize: 34),
+            HalfButton("Sound", "sound", "Sound", "UI/Icons/Sound", Sand, Ink, -148, 280),
+            HalfButton("Music", "music", "Music", "UI/Icons/Music", Sand, Ink, 148, 280),
+            LanguageButton(160),
+            SensitivityRow(20),
+            WindowOnly(WideButton("Display", "display", "Display", "UI/Icons/Settings", Sand, Ink, -122, height: 100, fontSize: 40)),
+            HalfButton("Rate", "rate", "Rate the game", null, Orange, White, -148, -240),
+            HalfButton("Privacy", "privacy", "Privacy policy", null, Sand, SoftInk, 148, -240),
+            Label("Help", "Arrows or A/D: turn · W/S or wheel: zoom · Q: start view · Esc: pause · Enter: OK · F11: fullscreen · F12: picture",
+                26, SoftInk, Center(0, -375, 700, 120)),
         ]);
+
+    /// <summary>The desktop's display settings, opened from the settings panel: a row a setting, each press steps it
+    /// to its next value (the window applies it at once), the value shown on the right.</summary>
+    static JsonObject DisplayPanel()
+    {
+        var rows = new (DisplaySetting setting, string caption)[]
+        {
+            (DisplaySetting.WindowMode, "Screen"), (DisplaySetting.WindowSize, "Window size"), (DisplaySetting.VSync, "Vertical sync"),
+            (DisplaySetting.Antialiasing, "Anti-aliasing"), (DisplaySetting.FrameCap, "Frame-rate cap"), (DisplaySetting.Shadows, "Shadows"),
+            (DisplaySetting.Finding, "Show what can be tapped"), (DisplaySetting.Offers, "Offers"),
+        };
+        var handlers = new List<JsonObject> { Handler("HideSubPanelButton", "close", ("_subPanel", Ref("DisplayPanel")), ("_mainPanel", Ref("SettingsPanel"))) };
+        var content = new List<JsonObject> { IconButton("Close", "close", "UI/Icons/Close", Sand, 88, Corner(1, 1, -28, -28), iconColor: Ink) };
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var (setting, caption) = rows[i];
+            string name = setting.ToString(), id = "display" + name;
+            handlers.Add(Handler("DisplaySettingButton", id, ("_setting", name), ("_valueText", Ref("DisplayPanel/Window/" + name + "/Value"))));
+            content.Add(ValueRow(name, id, caption, 300 - i * 104));
+        }
+        return Dialog("DisplayPanel", "Display", null, 820, 1040, handlers.ToArray(), content.ToArray());
+    }
+
+    /// <summary>A setting row: its caption on the left, its value (set by its handler) on the right.</summary>
+    static JsonObject ValueRow(string name, string id, string caption, float y)
+        => Node(name, Center(0, y, 680, 92), [Image(Sand, radius: 46), ShadowOf(), Comp("Button"), Comp("ButtonBase", ("_id", id))],
+            Label("Caption", caption, 32, SoftInk, Rect(V(0, 0), V(0.62f, 1), V(0, 0.5f), V(-36, 0), V(36, 0)), align: 3),
+            Label("Value", "", 34, Ink, Rect(V(0.62f, 0), V(1, 1), V(1, 0.5f), V(-36, 0), V(-36, 0)), bold: true, align: 5));
+
+    /// <summary>A node shown only where a window shows the game.</summary>
+    static JsonObject WindowOnly(JsonObject node)
+    {
+        node["components"]!.AsArray().Add(Comp("WindowOnly"));
+        return node;
+    }
+
+    /// <summary>Half a wide button, two to a row.</summary>
+    static JsonObject HalfButton(string name, string id, string label, string? icon, string color, string ink, float x, float y)
+    {
+        const float width = 284, height = 100;
+        var children = new List<JsonObject>();
+        if (icon != null) children.Add(Node("Icon", Rect(V(0, 0.5f), V(0, 0.5f), V(0, 0.5f), V(52, 52), V(30, 0)), [Image(ink, sprite: icon, raycast: false)]));
+        children.Add(Label("Label", label, icon != null ? 36 : 32, ink, icon != null ? Rect(V(0, 0), V(1, 1), V(0.5f, 0.5f), V(-110, 0), V(36, 0)) : Rect(V(0, 0), V(1, 1), V(0.5f, 0.5f), V(-32, 0), V(0, 0)), bold: true));
+        return Node(name, Center(x, y, width, height), [Image(color, radius: height / 2), ShadowOf(), Comp("Button"), Comp("ButtonBase", ("_id", id))], children.ToArray());
+    }
 
     /// <summary>A step of the sensitivity buttons on the 0..1 slider.</summary>
     const float SenseStep = 0.05f;
@@ -398,6 +489,10 @@ public static class LevelUiTemplate
         ["No connection"] = "NoConnection", ["Check your connection and try again."] = "CheckConnection", ["Connecting…"] = "Connecting",
         ["The end"] = "TheEnd", ["Thank you for playing Diorama!"] = "ThanksForPlaying", ["Loading…"] = "Loading",
         ["You found a hidden battery!"] = "HiddenBatteryFound",
+        ["Display"] = "Display", ["Screen"] = "DisplayWindowMode", ["Window size"] = "DisplayWindowSize", ["Vertical sync"] = "DisplayVSync",
+        ["Anti-aliasing"] = "DisplayAntialiasing", ["Frame-rate cap"] = "DisplayFrameCap", ["Shadows"] = "DisplayShadows",
+        ["Show what can be tapped"] = "DisplayFinding", ["Offers"] = "DisplayOffers", ["Placeholder ad"] = "AdTag",
+        ["Arrows or A/D: turn · W/S or wheel: zoom · Q: start view · Esc: pause · Enter: OK · F11: fullscreen · F12: picture"] = "ControlsHelp",
     };
 
     static JsonObject Image(string color, string? sprite = null, float radius = 0, bool raycast = true, bool filled = false)
@@ -456,7 +551,7 @@ public static class LevelUiTemplate
     static JsonObject Corner(float ax, float ay, float x, float y, float w = 100, float h = 100)
         => Rect(V(ax, ay), V(ax, ay), V(ax, ay), V(w, h), V(x, y));
 
-    static JsonObject Ref(string path) => new() { ["$ref"] = path == Root ? Root : Root + "/" + path };
+    static JsonObject Ref(string path) => new() { ["$ref"] = path == _root ? _root : _root + "/" + path };
     static JsonObject Ref(int id) => new() { ["$ref"] = id };
     static JsonObject Asset(string path) => new() { ["$asset"] = path };
 

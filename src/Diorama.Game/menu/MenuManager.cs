@@ -15,6 +15,7 @@ public class MenuManager : Component
     [SceneData] GameObject? _logoPanel = null;
     [SceneData] GameObject? _bonusPanel = null;
     [SceneData] GameObject? _settingsPanel = null;
+    [SceneData] GameObject? _displayPanel = null;
     [SceneData] GameObject? _levelsHolder = null;
     [SceneData] MenuCamera? _menuCamera = null;
     [SceneData] LocationsHolder? _locationsHolder = null;
@@ -60,7 +61,12 @@ public class MenuManager : Component
     protected override void Update()
     {
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
-        if (_settingsPanel != null && _settingsPanel.ActiveSelf)
+        if (_displayPanel != null && _displayPanel.ActiveSelf)
+        {
+            Input.UseKeyDown(KeyCode.Escape);
+            ShowDisplayPanel(false);
+        }
+        else if (_settingsPanel != null && _settingsPanel.ActiveSelf)
         {
             Input.UseKeyDown(KeyCode.Escape);
             ShowSettingsPanel(false);
@@ -122,6 +128,13 @@ public class MenuManager : Component
         _settingsPanel?.SetActive(show);
         _levelsHolder?.SetActive(false);
         _levelsPanel?.SetActive(false);
+    }
+
+    /// <summary>The display settings open over the settings panel (and close back to it).</summary>
+    public void ShowDisplayPanel(bool show)
+    {
+        _displayPanel?.SetActive(show);
+        _settingsPanel?.SetActive(!show);
     }
 
     /// <summary>For testing: every regular location's battery counts as found.</summary>

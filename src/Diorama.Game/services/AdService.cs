@@ -28,8 +28,10 @@ public interface IAdMediationManager
 /// The local stand-in for the ad mediation service (there is no ad network on a desktop). Each kind of ad is
 /// "loaded" <see cref="LoadSeconds"/> after the manager is built and again after every show; showing one takes
 /// <see cref="ShowSeconds"/>, after which a rewarded ad reports its completion (unless
-/// <see cref="CompleteRewarded"/> is off, as when a player closes the video early). It runs in unscaled
-/// time, once per frame before Update, on the main thread.
+/// <see cref="CompleteRewarded"/> is off, as when a player closes the video early). With <see cref="Visible"/> (the
+/// window) a shown ad is an <see cref="AdCard"/> instead, which the player watches and closes: the rewarded
+/// completion comes at the end of its countdown. It runs in unscaled time, once per frame before Update, on the
+/// main thread.
 /// </summary>
 public sealed class LocalAdNetwork : EngineSystem, IAdService
 {
@@ -42,6 +44,12 @@ public sealed class LocalAdNetwork : EngineSystem, IAdService
     public float ShowSeconds { get; set; } = 2f;
     /// <summary>Whether a shown rewarded ad is watched to the end.</summary>
     public bool CompleteRewarded { get; set; } = true;
+    /// <summary>Whether a shown ad appears as a card on screen (otherwise it finishes by itself after <see cref="ShowSeconds"/>).</summary>
+    public bool Visible { get; set; }
+    /// <summary>With <see cref="Visible"/>: an interstitial's card closes itself when its countdown ends (an autoplay run).</summary>
+    public bool CardsCloseByThemselves { get; set; }
+    /// <summary>The card on screen, if any.</summary>
+    public AdCard? Card { get; private set; }
     /// <summary>Whether events come on the main thread (they always do here; the manager asks for it).</summary>
     public bool MainThreadEvents { get; private set; }
     /// <summary>The ads shown so far, in order.</summary>
@@ -94,6 +102,26 @@ public sealed class LocalAdNetwork : EngineSystem, IAdService
             _showingType = type;
             _network._shown.Add(type);
             _network.Engine.Log.Info("Local ad network: showing a {0} ad.", type == AdType.Rewarded ? "rewarded" : "interstitial");
+            if (!_network.Visible) return;
+            _carded = true;
+            _network.Card = AdCard.Open(_network.Engine, type, _network.ShowSeconds, _network.CardsCloseByThemselves, watched =>
+            {
+                _network.Card = null;
+                _carded = false;
+                _showing = -1f;
+                if (watched) Complete();
+            });
+            // no card (its template is missing): the ad goes by unseen
+            if (_network.Card == null) _carded = false;
+        }
+
+        bool _carded;
+
+        void Complete()
+        {
+            if (_showingType != AdType.Rewarded || !_network.CompleteRewarded) return;
+            try { RewardedAdCompleted?.Invoke(); }
+            catch (Exception e) { _network.Engine.Log.Error("Exception in a rewarded ad's reward: {0}", e); }
         }
 
         public void Advance(float dt)
@@ -105,13 +133,11 @@ public sealed class LocalAdNetwork : EngineSystem, IAdService
                 _loading[t] -= dt;
                 if (_loading[t] <= 0f) _ready[t] = true;
             }
-            if (_showing < 0f) return;
+            if (_showing < 0f || _carded) return;
             _showing -= dt;
             if (_showing > 0f) return;
             _showing = -1f;
-            if (_showingType != AdType.Rewarded || !_network.CompleteRewarded) return;
-            try { RewardedAdCompleted?.Invoke(); }
-            catch (Exception e) { _network.Engine.Log.Error("Exception in a rewarded ad's reward: {0}", e); }
+            Complete();
         }
     }
 }

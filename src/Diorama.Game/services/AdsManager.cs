@@ -28,7 +28,7 @@ public class AdsManager : Component
     {
         get
         {
-            if (Engine.IsEditor) return true;
+            if (Engine.IsEditor || !OffersShown) return true;
             if (!Engine.Services.InternetReachable) return false;
             return _manager != null && _manager.IsReady(AdType.Rewarded);
         }
@@ -80,18 +80,22 @@ public class AdsManager : Component
     /// <summary>A level was completed: arms the interstitial for the next level start.</summary>
     public virtual void OnLevelCompleted() => _isAdWaiting = true;
 
-    /// <summary>Shows an interstitial if one is ready; nothing otherwise, and nothing in the editor.</summary>
+    /// <summary>Whether the player sees offers (the display settings' Offers, and no --no-ads); without them no ad is
+    /// shown and a rewarded request is granted at once.</summary>
+    bool OffersShown => Engine.GetSystem<DisplaySettings>().OffersShown;
+
+    /// <summary>Shows an interstitial if one is ready; nothing otherwise, nothing in the editor or with offers off.</summary>
     public void ShowInterstitial()
     {
-        if (Engine.IsEditor) return;
+        if (Engine.IsEditor || !OffersShown) return;
         if (_manager != null && _manager.IsReady(AdType.Interstitial)) _manager.Show(AdType.Interstitial);
     }
 
     /// <summary>Shows a rewarded video; <paramref name="requester"/> hears of the reward. In the editor the reward
-    /// is granted at once; when no video is ready nothing is shown and the requester stays stored.</summary>
+    /// is granted at once (so too with offers off); when no video is ready nothing is shown and the requester stays stored.</summary>
     public virtual void ShowRewarded(IShowVideo? requester)
     {
-        if (Engine.IsEditor)
+        if (Engine.IsEditor || !OffersShown)
         {
             requester?.OnVideoShown();
             return;

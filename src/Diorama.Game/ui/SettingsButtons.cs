@@ -82,3 +82,52 @@ public class SensitivityButton : ButtonHandler
 
     public override void Activate(ButtonBase button, PanelBase panel) => _slider?.AddValue(_delta);
 }
+
+/// <summary>
+/// A row of the display settings: a press steps its setting to the next value (applied by the window at once)
+/// and the row's value label shows the new one in the player's language.
+/// </summary>
+public class DisplaySettingButton : ButtonHandler
+{
+    [SceneData] DisplaySetting _setting;
+    [SceneData] Text? _valueText = null;
+    Action? _refresh;
+
+    public override void Initialize(ButtonBase button, PanelBase panel)
+    {
+        ShowValue();
+        if (_refresh != null) return;
+        _refresh = ShowValue;
+        LocalizationManager.OnLanguageChanged += _refresh;
+    }
+
+    public override void Activate(ButtonBase button, PanelBase panel)
+    {
+        Engine.GetSystem<DisplaySettings>().Step(_setting);
+        ShowValue();
+    }
+
+    /// <summary>Shown again: the value may have changed meanwhile (F11, a resized window).</summary>
+    protected override void OnEnable() => ShowValue();
+
+    void ShowValue()
+    {
+        if (_valueText == null) return;
+        var (key, literal) = Engine.GetSystem<DisplaySettings>().ValueOf(_setting);
+        _valueText.Value = key != null ? TextUtility.ToUpper(LocalizationManager.GetText(key)) : literal;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_refresh != null) LocalizationManager.OnLanguageChanged -= _refresh;
+    }
+}
+
+/// <summary>Keeps its object only where a window shows the game (the desktop's display settings row).</summary>
+public class WindowOnly : Component
+{
+    protected override void Awake()
+    {
+        if (!Engine.GetSystem<DisplaySettings>().HasWindow) GameObject.SetActive(false);
+    }
+}

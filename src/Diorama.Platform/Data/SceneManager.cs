@@ -111,6 +111,7 @@ public sealed class SceneManager
 
     public AsyncOperation LoadSceneAsync(int index)
     {
+        Prefetch(index);
         var op = new SceneLoadOperation { Index = index };
         if (!Check(index, index.ToString(System.Globalization.CultureInfo.InvariantCulture))) { op.Complete(); return op; }
         _pendingAsync = op;
@@ -183,10 +184,42 @@ public sealed class SceneManager
         return false;
     }
 
+    readonly Dictionary<int, Task<JsonObject?>> _prefetched = new();
+
+    /// <summary>
+    /// Starts reading and parsing a scene's file on a worker thread, so that a load of it soon after finds the
+    /// document ready (the first scene while the window opens, the scene an asynchronous load asks for). A file
+    /// that is missing or damaged is left to the load itself, which reports it as ever.
+    /// </summary>
+    public void Prefetch(int index)
+    {
+        EnsureBuildList();
+        if (index < 0 || index >= _build.Count || _prefetched.ContainsKey(index)) return;
+        var entry = _build[index];
+        if (_builders.ContainsKey(entry.Name) || _builders.ContainsKey(entry.Path)) return;
+        var rel = Path.Combine("Scenes", entry.Path + ".scene.json");
+        var file = _engine.Resources.ContentPath(rel);
+        if (file == null) return;
+        _prefetched[index] = Task.Run(() =>
+        {
+            // a log of its own: whatever goes wrong here is found and reported again by the load
+            var quiet = new Log();
+            var text = Resources.ReadText(file, quiet);
+            var doc = text == null ? null : SceneSerializer.Parse(text, rel, quiet);
+            return quiet.ErrorCount == 0 ? doc : null;
+        });
+    }
+
     JsonObject? ReadDocument(int index)
     {
         var entry = _build[index];
         if (_builders.ContainsKey(entry.Name) || _builders.ContainsKey(entry.Path)) return null;
+        if (_prefetched.Remove(index, out var ready))
+        {
+            JsonObject? doc = null;
+            try { doc = ready.Result; } catch (AggregateException) { }
+            if (doc != null) return doc;
+        }
         var rel = Path.Combine("Scenes", entry.Path + ".scene.json");
         var text = _engine.Resources.ReadContentText(rel);
         if (text == null) { _engine.Log.Error("Scene file {0} was not found.", rel); return null; }
@@ -198,6 +231,8 @@ public sealed class SceneManager
         var entry = _build[index];
         bool coded = _builders.TryGetValue(entry.Name, out var builder) || _builders.TryGetValue(entry.Path, out builder);
         if (!coded && doc == null) return Fallback(index);
+        // a document read ahead for a load that did not come is stale by now
+        _prefetched.Clear();
         _engine.UnloadSceneObjects();
         ActiveSceneIndex = index;
         _engine.Time.LevelLoadTime = _engine.Time.TimeAsDouble;

@@ -30,7 +30,7 @@ public sealed class InputScript
     {
         ["wait"] = (1, 1), ["wait-frames"] = (1, 1), ["tap"] = (2, 2), ["tap-object"] = (1, 1), ["hold-object"] = (2, 2),
         ["swipe-object"] = (3, 3), ["drag"] = (5, 5), ["wheel"] = (1, 1), ["key"] = (1, 2), ["screenshot"] = (1, 1),
-        ["expect-log"] = (1, 1), ["quit"] = (0, 0), ["pinch"] = (3, 3),
+        ["expect-log"] = (1, 1), ["quit"] = (0, 0), ["pinch"] = (3, 3), ["move"] = (2, 2), ["hover-object"] = (1, 1),
     };
 
     /// <summary>The most a script file may hold (a script is typed by hand: a long one has a few thousand lines).</summary>
@@ -76,7 +76,7 @@ public sealed class InputScript
             if (!Arity.TryGetValue(cmd, out var ar)) { error = $"{source}:{i + 1}: unknown command \"{cmd}\""; return null; }
             string[] args;
             // names, texts and files take the rest of the line (they may hold spaces); numbers are split
-            if (cmd is "tap-object" or "expect-log" or "screenshot") args = rest.Length == 0 ? Array.Empty<string>() : new[] { Unquote(rest) };
+            if (cmd is "tap-object" or "hover-object" or "expect-log" or "screenshot") args = rest.Length == 0 ? Array.Empty<string>() : new[] { Unquote(rest) };
             else if (cmd is "hold-object" or "swipe-object")
             {
                 var parts = rest.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
@@ -91,7 +91,7 @@ public sealed class InputScript
             }
             int firstNumber = cmd is "hold-object" or "swipe-object" ? 1 : 0;
             if (cmd == "key") firstNumber = 1;
-            if (cmd is not ("tap-object" or "expect-log" or "screenshot" or "quit"))
+            if (cmd is not ("tap-object" or "hover-object" or "expect-log" or "screenshot" or "quit"))
                 for (int a = firstNumber; a < args.Length; a++)
                 {
                     if (!float.TryParse(args[a], NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
@@ -113,7 +113,7 @@ public sealed class InputScript
 
     static string Usage(string cmd) => cmd switch
     {
-        "wait" => "<seconds>", "wait-frames" => "<frames>", "tap" => "<x> <y>", "tap-object" => "<name or path>",
+        "wait" => "<seconds>", "wait-frames" => "<frames>", "tap" => "<x> <y>", "tap-object" => "<name or path>", "move" => "<x> <y>", "hover-object" => "<name or path>",
         "hold-object" => "<name> <seconds>", "swipe-object" => "<name> <dx> <dy>", "drag" => "<x1> <y1> <x2> <y2> <seconds>",
         "wheel" => "<notches>", "key" => "<key name>[+<key name>...] [seconds held]", "pinch" => "<from-spread> <to-spread> <seconds>", "screenshot" => "<file>", "expect-log" => "<text>", _ => "no arguments",
     };
@@ -348,6 +348,21 @@ public sealed class InputScriptPlayer
                 }
                 _phase = 1;
                 return _gesture.Step(input, dt);
+            }
+            case "move":
+                input.SetMousePosition(ToScreen(F(s.Args[0]), F(s.Args[1])));
+                return true;
+            case "hover-object":
+            {
+                // the pointer rests on the object without a press (the view is turned first when it is hidden)
+                if (!ObjectPoint(s, out var at))
+                {
+                    if (!Finished) _gesture.Step(input, dt);
+                    return false;
+                }
+                LogPress(s, at);
+                input.SetMousePosition(at);
+                return true;
             }
             case "drag":
                 _engine.Log.Info("Script line {0}: {1}", s.Line, s.Text);

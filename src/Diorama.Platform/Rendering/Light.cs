@@ -68,7 +68,8 @@ public sealed class RenderSettings : EngineSystem
     /// <summary>4x multisampling; read by the window when it opens.</summary>
     public bool Antialiasing = true;
     public float ShadowDistance = 30f;
-    /// <summary>The side of the square shadow map in pixels (a power of two from 256 to 8192; others are rounded up into that range).</summary>
+    /// <summary>The side of the square shadow map in pixels (a power of two from 256 to 8192; others are rounded up into that range);
+    /// 0 or less draws no shadows.</summary>
     public int ShadowMapSize = DefaultShadowMapSize;
     public const int DefaultShadowMapSize = 2048;
 }

@@ -37,6 +37,7 @@ public class CarnivalLevelTests : IDisposable
         using var host = NewHost();
         host.Scenes.LoadSceneNow(Carnival);
         int unlocked = PlayerData.GetLastUnlockedLevel();
+        Assert.Null(host.Engine.FindObjectOfType<HiddenObject>(includeInactive: true)); // the bonus level hides no battery of its own
 
         int code = Play(host, WinScript);
 
@@ -57,6 +58,8 @@ public class CarnivalLevelTests : IDisposable
         host.Scenes.LoadSceneNow(Carnival);
         Assert.Equal(0, Play(host, """
             wait 6
+            hold-object MainHolder/Root/Clock/Hand 3
+            wait 0.5
             tap-object MainHolder/Root/Lantern
             wait 0.5
             tap-object MainHolder/Root/BoothPanel

@@ -9,8 +9,8 @@ namespace Diorama.Editor.Levels.Bonus;
 
 /// <summary>
 /// Writes the Carnival ("!Levels/Carnival/Carnival"), the bonus level the ten batteries open: a little fair round
-/// a striped big top, where one machine of every other location plays its part. The magic lantern's beam strikes
-/// the ticket booth; portals on the booth and on the back of the big top send it onto the crane's coil, which
+/// a striped big top, where one machine of every other location plays its part. The fair's clock, held round to
+/// the hour, opens the fair; the magic lantern's beam strikes the ticket booth; portals on the booth and on the back of the big top send it onto the crane's coil, which
 /// loads a stick of dynamite into the drop box. Dropped and set off by the plunger, the blast knocks the tin cans
 /// down and shakes the fortune teller's bookcase; its big book falls and lights the balloon's pilot flame. Hold
 /// the burner, untie the balloon and it carries the prize orb up over the fair; tap the orb.
@@ -39,6 +39,7 @@ public static class CarnivalLevel
     static readonly Vector3 TellerAt = new(4.3f, 0, 0.9f);
     static readonly Vector3 BalloonAt = new(2.6f, 0.02f, -2.9f);
     static readonly Vector3 StakeAt = new(4.0f, 0.02f, -2.4f);
+    static readonly Vector3 ClockAt = new(0.6f, 0, -3.9f);
 
     static LevelSkeleton Skeleton()
     {
@@ -57,11 +58,17 @@ public static class CarnivalLevel
         var carousel = root.Child("Carousel").At(-3.6f, 0, 2.6f);
         CarnivalProps.Carousel(carousel);
 
-        // 1. the magic lantern
+        // 1. the fair's clock, and the bulbs that light when it strikes the hour
+        var clock = root.Child("Clock").At(ClockAt.X, ClockAt.Y, ClockAt.Z).Rot(0, -15, 0);
+        var hand = CarnivalProps.Clock(clock);
+        var garland = root.Child("Garland").At(TentAt.X, TentAt.Y, TentAt.Z);
+        var lights = CarnivalProps.Garland(garland, TentRadius);
+
+        // 2. the magic lantern
         var lantern = root.Child("Lantern").At(LanternAt.X, LanternAt.Y, LanternAt.Z).Rot(0, 90, 0);
         var beam = CarnivalProps.Lantern(lantern, BeamY);
 
-        // 2, 3. the portal frames: on the booth (in the beam), on the back of the big top, and a spare on the booth's front
+        // 3, 4. the portal frames: on the booth (in the beam), on the back of the big top, and a spare on the booth's front
         var (boothPanel, _) = Panel(root, "BoothPanel", BoothPanelAt, new Vector3(0, -90, 0), 0);
         var (tentPanel, _) = Panel(root, "TentPanel", TentPanelAt, Vector3.Zero, 1);
         var (sparePanel, _) = Panel(root, "SparePanel", SparePanelAt, new Vector3(0, 180, 0), 2);
@@ -97,7 +104,7 @@ public static class CarnivalLevel
         var orbGlow = CarnivalProps.Orb(orb);
 
         // ---- the chain ----
-        foreach (var prop in new[] { fair, tent, booth, carousel, crane, stall, teller })
+        foreach (var prop in new[] { fair, tent, booth, carousel, clock, crane, stall, teller })
             prop.Interactive(State(0));
         // the big top and the booth are solid: what stands behind them is found by turning the view
         tent.With<BoxCollider>(new { _center = new Vector3(0, 2.2f, 0), _size = new Vector3(3.6f, 4.4f, 3.6f) });
@@ -109,12 +116,22 @@ public static class CarnivalLevel
                 .With<DummyAction>(new { ActionName = "OpenPortal" })
                 .With<DummyAction>(new { ActionName = "ClosePortal" });
 
-        // 1. tap the lantern: its beam shines across onto the booth
-        lantern.Interactive(State(0, [Bind(ActionType.Tap, "Shine")], [On("Shine", 1)]), State(1))
+        // 1. hold the clock's hand round to the hour: the fair opens and the big top's bulbs light up
+        hand.Interactive(State(0, [Bind(ActionType.Hold, "Wind")], [On("Wind", 1)]), State(1))
+            .With<BoxCollider>(new { _center = new Vector3(0, 0.05f, 0), _size = new Vector3(0.12f, 0.8f, 0.8f) })
+            .With<ClockArrow>(new { ActionName = "Wind", _rotationSpeedEuler = 180f, _totalRotationEuler = 360f });
+        garland.Interactive(
+                State(0, transitions: [On("Wind", 1, linked: hand)]),
+                State(1, [Bind(ActionType.Instant, "LightUp")], [On("LightUp", 2)]),
+                State(2))
+            .With<EnableObject>(new { ActionName = "LightUp", _objectToEnable = lights });
+
+        // 2. tap the lantern once the fair is open: its beam shines across onto the booth
+        lantern.Interactive(State(0, [Bind(ActionType.Tap, "Shine")], [On("Shine", 1)], conditions: [When(hand, 1)]), State(1))
             .With<BoxCollider>(new { _center = new Vector3(0, 0.8f, 0), _size = new Vector3(0.9f, 1.7f, 0.9f) })
             .With<EnableObject>(new { ActionName = "Shine", _objectToEnable = beam });
 
-        // 4. the beam on the coil loads a stick into the drop box; tap the box and the stick drops onto the sand
+        // 5. the beam on the coil loads a stick into the drop box; tap the box and the stick drops onto the sand
         crane.With<LaserTrigger>(new { _objectToTrigger = J.Ref<InteractiveObject>(dropBox) });
         dropBox.Interactive(
                 State(0, [Bind(ActionType.Trigger, "Load")], [On("Load", 1)], conditions: [When(boothPanel, 1), When(tentPanel, 1)]),
@@ -125,7 +142,7 @@ public static class CarnivalLevel
             .With<DropDynamite>(new { ActionName = "Drop", _clip = J.Asset(MineAssets.FlapClip) })
             .With<TriggerHintSource>(new { _source = tentPanel, _actionName = "OpenPortal" });
 
-        // 5. swipe the plunger down: the blast tumbles the cans and shakes the bookcase
+        // 6. swipe the plunger down: the blast tumbles the cans and shakes the bookcase
         plunger.Interactive(swipable: true,
                 State(0, [Bind(ActionType.Swipe, "Blast", GeneralDirection.Down)], [On("Blast", 1)], conditions: [When(dropBox, 2)]),
                 State(1, [Bind(ActionType.Swipe, "Blast", GeneralDirection.Down)], [On("Blast", 1)]))
@@ -142,7 +159,7 @@ public static class CarnivalLevel
             .With<RotateObject>(new { ActionName = "Shake", _objectsToRotate = new[] { J.Ref(bookcase.Path + "/Case") }, _rotateAxis = new Vector3(1, 0, 0), _rotationSpeedEuler = 20f, _totalRotationEuler = -7f })
             .With<TriggerHintSource>(new { _source = plunger, _actionName = "Blast" });
 
-        // 6. the big book sticks out: tap it and it falls, and the fall lights the balloon's pilot flame
+        // 7. the big book sticks out: tap it and it falls, and the fall lights the balloon's pilot flame
         book.With<InteractiveObject>(new
             {
                 _state = -1,
@@ -156,7 +173,7 @@ public static class CarnivalLevel
             .With<DummyAction>(new { ActionName = "Ready" })
             .With<SelfInit>();
 
-        // 7. hold the burner until the balloon lifts; 8. untie it and it rises over the fair
+        // 8. hold the burner until the balloon lifts; 9. untie it and it rises over the fair
         balloon.Interactive(State(0)).Layer(0)
             .With<SphereCollider>(new { _center = new Vector3(0, 2.25f, 0), _radius = 1.0f, _isTrigger = true })
             .With<Rigidbody>(new { _isKinematic = true })
@@ -177,7 +194,7 @@ public static class CarnivalLevel
             .With<BaloonMoveAction>(new { ActionName = "Rise", _positionLimit = 2.6f, _speed = 0.9f, _baloon = balloon })
             .With<ActionsSequence>(new { ActionName = "Untie", _actions = new[] { J.Ref<SwitchObjects>(stake), J.Ref<BaloonMoveAction>(stake) } });
 
-        // 9. up over the fair the prize lights up: tap the orb
+        // 10. up over the fair the prize lights up: tap the orb
         orb.Interactive(
                 State(0, transitions: [On("Untie", 1, linked: stake)]),
                 State(1, [Bind(ActionType.Instant, "Light")], [On("Light", 2)]),
@@ -187,7 +204,8 @@ public static class CarnivalLevel
             .With<EnableObject>(new { ActionName = "Light", _objectToEnable = orbGlow })
             .With<SphereFinal>(new { ActionName = "Finale", _clip = J.Asset("Animations/Theater/OrbRise") });
 
-        AddSounds(lantern, boothPanel, tentPanel, sparePanel, dropBox, plunger, bookcase, book, burner, stake, orb);
+        AddSounds(hand, garland, lantern, boothPanel, tentPanel, sparePanel, dropBox, plunger, bookcase, book, burner, stake, orb);
+        hand.HintViews((0, 18, -10, 0.5f, -12));
         lantern.HintViews((0, 24, 40, -1, -14));
         boothPanel.HintViews((0, 22, 50, -1, -14));
         tentPanel.HintViews((0, 24, 170, -1, -15));
@@ -208,19 +226,18 @@ public static class CarnivalLevel
             .With<DynamiteManager>()
             .With<AudioBase>(new { Clip = J.Asset("Audio/Sounds/Boom"), _volume = 0.8f });
         return level
-            .ShowUp((fair, 0.45f), (tent, 0.3f), (booth, 0.2f), (carousel, 0.2f), (lantern, 0.15f), (boothPanel, 0.1f), (sparePanel, 0.1f),
+            .ShowUp((fair, 0.45f), (tent, 0.3f), (garland, 0f), (clock, 0.15f), (hand, 0.05f), (booth, 0.2f), (carousel, 0.2f), (lantern, 0.15f), (boothPanel, 0.1f), (sparePanel, 0.1f),
                 (tentPanel, 0.1f), (crane, 0.15f), (dropBox, 0.15f), (plunger, 0.15f), (stall, 0.2f), (teller, 0.2f), (balloon, 0.2f),
                 (burner, 0.05f), (orb, 0.05f), (stake, 0f))
-            .Hints((lantern, 1), (boothPanel, 1), (tentPanel, 1), (dropBox, 2), (plunger, 1), (book, 1), (burner, 3), (stake, 1), (orb, 3))
+            .Hints((hand, 1), (lantern, 1), (boothPanel, 1), (tentPanel, 1), (dropBox, 2), (plunger, 1), (book, 1), (burner, 3), (stake, 1), (orb, 3))
+            // the bonus level hides no battery of its own: the ten it takes are all found by now
             .Add(managers).Add(stick).Add(books)
-            // the hidden battery: in the grass behind the carousel, seen only from the back of the fair
-            .Battery(new Vector3(-3.2f, 0.05f, 5.2f), new Vector3(0, 30, 0), 1.3f)
             .Music();
     }
 
     static object ViewMaterial(int i) => new
     {
-        MainTexture = $"Carnival/PortalView{i}",
+        MainTexture = $"PortalLab/PortalView{i}", // the laboratory's view textures (one scene at a time uses them)
         Color = new Color(0.85f, 0.85f, 0.85f),
         Colors = new JsonObject { ["_EmissionColor"] = J.Value(new Color(0.35f, 0.35f, 0.35f)) },
     };
@@ -257,9 +274,11 @@ public static class CarnivalLevel
     }
 
     /// <summary>Each step's sound starts with its action.</summary>
-    static void AddSounds(Node lantern, Node boothPanel, Node tentPanel, Node sparePanel, Node dropBox, Node plunger, Node bookcase,
+    static void AddSounds(Node hand, Node garland, Node lantern, Node boothPanel, Node tentPanel, Node sparePanel, Node dropBox, Node plunger, Node bookcase,
         Node book, Node burner, Node stake, Node orb)
     {
+        hand.Sound("TickSound", "Audio/Sounds/Tap", "Wind", volume: 0.7f, pitch: 1.6f);
+        garland.Sound("ChimeSound", "Audio/Sounds/Chime", "LightUp", volume: 0.6f, pitch: 1.3f);
         lantern.Sound("ShineSound", "Audio/Sounds/Switch", "Shine");
         foreach (var p in new[] { boothPanel, tentPanel, sparePanel }) p.Sound("PortalSound", "Audio/Sounds/Whoosh", "OpenPortal", volume: 0.6f, pitch: 1.3f);
         dropBox.Sound("FlapSound", "Audio/Sounds/Tap", "Drop", pitch: 0.8f);

@@ -105,13 +105,47 @@ public static class CarnivalProps
         tent.Child("CurtainR").At(0.62f, 0.9f, -radius - 0.08f).Rot(0, 0, 6).Scale(0.32f, 1.8f, 0.1f).Mesh(PrimitiveType.Cube, Candy);
         tent.Box("Sign", V(0, 2.0f, -radius - 0.2f), V(1.6f, 0.36f, 0.06f), Sun);
         tent.Box("SignBand", V(0, 2.0f, -radius - 0.24f), V(1.3f, 0.14f, 0.02f), Candy);
-        // a string of lights along the eave
+        // a string of bulbs along the eave, dark until the fair opens
         for (int i = 0; i < 24; i++)
         {
             float a = i * MathF.Tau / 24;
-            tent.Child("Light" + i).At(MathF.Sin(a) * radius * 1.09f, 2.3f, MathF.Cos(a) * radius * 1.09f).Scale(0.1f)
-                .Mesh(PrimitiveType.Sphere, i % 3 == 0 ? Sun : i % 3 == 1 ? Sky : Candy, 6, glow: 1.2f);
+            tent.Child("Bulb" + i).At(MathF.Sin(a) * radius * 1.09f, 2.3f, MathF.Cos(a) * radius * 1.09f).Scale(0.1f)
+                .Mesh(PrimitiveType.Sphere, new Color(0.5f, 0.46f, 0.42f), 6);
         }
+    }
+
+    /// <summary>The eave's bulbs lit (laid over the dark ones of <see cref="BigTop"/>); returns the group, off until the fair opens.</summary>
+    public static Node Garland(Node garland, float radius)
+    {
+        var lit = garland.Child("Lit").Inactive();
+        for (int i = 0; i < 24; i++)
+        {
+            float a = i * MathF.Tau / 24;
+            lit.Child("Light" + i).At(MathF.Sin(a) * radius * 1.09f, 2.3f, MathF.Cos(a) * radius * 1.09f).Scale(0.11f)
+                .Mesh(PrimitiveType.Sphere, i % 3 == 0 ? Sun : i % 3 == 1 ? Sky : Candy, 6, glow: 1.4f);
+        }
+        return lit;
+    }
+
+    /// <summary>The fair's clock on its post, facing −z; returns the hand (turning about its local x, the face's normal).</summary>
+    public static Node Clock(Node clock)
+    {
+        clock.Child("Post").At(0, 1.0f, 0.12f).Scale(0.14f, 1.0f, 0.14f).Mesh(PrimitiveType.Cylinder, Iron, 8);
+        clock.Child("Case").At(0, 2.2f, 0.06f).Rot(90, 0, 0).Scale(0.95f, 0.08f, 0.95f).Mesh(PrimitiveType.Cylinder, Candy, 24);
+        clock.Child("Face").At(0, 2.2f, 0).Rot(90, 0, 0).Scale(0.8f, 0.02f, 0.8f).Mesh(PrimitiveType.Cylinder, CandyLight, 24);
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * MathF.Tau / 12;
+            clock.Child("Mark" + i).At(MathF.Sin(a) * 0.32f, 2.2f + MathF.Cos(a) * 0.32f, -0.03f).Rot(0, 0, -i * 30f)
+                .Scale(0.03f, i % 3 == 0 ? 0.09f : 0.05f, 0.01f).Mesh(PrimitiveType.Cube, DarkWood);
+        }
+        clock.Child("Top").At(0, 2.78f, 0.06f).Scale(0.3f, 0.3f, 0.1f).Mesh(PrimitiveType.Cone, Sun, 3);
+        clock.Child("Pin").At(0, 2.2f, -0.06f).Rot(90, 0, 0).Scale(0.06f, 0.02f, 0.06f).Mesh(PrimitiveType.Cylinder, Gold, 8);
+        // the hand's own x is the face's normal (yaw 90 turns x onto −z), so its turn sweeps the dial
+        var hand = clock.Child("Hand").At(0, 2.2f, -0.05f).Rot(0, 90, 0);
+        hand.Child("Arm").At(0, 0.15f, 0).Scale(0.02f, 0.32f, 0.05f).Mesh(PrimitiveType.Cube, Iron);
+        hand.Child("Tip").At(0, 0.32f, 0).Rot(0, 0, 0).Scale(0.03f, 0.08f, 0.09f).Mesh(PrimitiveType.Cube, Candy);
+        return hand;
     }
 
     /// <summary>The ticket booth the beam strikes: a candy-striped box with a window, an awning and a roof.</summary>
@@ -166,7 +200,7 @@ public static class CarnivalProps
             lantern.Child(n).At(x, beamY + 0.05f, -0.1f).Rot(0, 0, 45).Scale(0.12f, 0.12f, 0.02f).Mesh(PrimitiveType.Cube, Sun, glow: 0.5f);
         return lantern.Child("Beam").At(0, beamY, 0.5f).Inactive()
             .With<Laser>(new { _direction = V(0, 0, 1) })
-            .With<LineRenderer>(new { StartWidth = 0.1f, EndWidth = 0.1f, StartColor = new Color(1f, 0.85f, 0.45f), EndColor = new Color(1f, 0.55f, 0.3f), CastShadows = false });
+            .With<LineRenderer>(new { StartWidth = 0.16f, EndWidth = 0.16f, StartColor = new Color(1f, 0.85f, 0.45f), EndColor = new Color(1f, 0.55f, 0.3f), CastShadows = false });
     }
 
     /// <summary>The crane behind the big top: a mast with the coil in the beam's way and a jib out to the drop box.</summary>

@@ -145,7 +145,9 @@ public static class WorkshopLevel
             .With<EnableObject>(new { ActionName = "Pour", _objectToEnable = stream })
             .With<EnablePhysics>(new { ActionName = "Loosen", RigsToEnable = new[] { crate } })
             .With<ScaleAction>(new { ActionName = "Fill", _objectToScale = water, _scaleTo = V(1, 1.5f, 1), _scaleTime = 4f })
-            .With<ActionsSequence>(new { ActionName = "Open", _actions = new[] { J.Ref<RotateObject>(valve), J.Ref<EnableObject>(valve), J.Ref<EnablePhysics>(valve), J.Ref<ScaleAction>(valve) } });
+            // once the tank is full the wheel winds itself shut again, slowly, while the crate rides out to the stove
+            .With<MoveByEase>(new { ActionName = "Shut", _objToMove = wheel, _endPositionLocal = V(0, 0, 0.22f), _time = 3.5f, _ease = Ease((0, 0), (1, 1)) })
+            .With<ActionsSequence>(new { ActionName = "Open", _actions = new[] { J.Ref<RotateObject>(valve), J.Ref<EnableObject>(valve), J.Ref<EnablePhysics>(valve), J.Ref<ScaleAction>(valve), J.Ref<MoveByEase>(valve) } });
         // the stream stops by itself once the tank is full
         stream.With<DisableTimer>(new { _timeToDisable = 4.2f });
 
