@@ -96,7 +96,7 @@ public static class RescueLevel
         var (harness, _) = RescueProps.Sailor(sailor);
         var flareBox = root.Child("FlareBox").At(-5.1f, 2.5f, 2.75f).Rot(0, 160, 0);
         var flare = RescueProps.FlareBox(flareBox);
-        var orb = root.Child("Orb").At(PadAt.X + 0.95f, PadAt.Y + 0.35f, PadAt.Z - 0.75f);
+        var orb = root.Child("Orb").At(PadAt.X - 0.95f, PadAt.Y + 0.35f, PadAt.Z - 0.75f);   // on the open side of the pad, away from the rolled reel
         RescueProps.Orb(orb, out var orbVisual);
 
         // the rope is drawn through its links, paying out behind the plunger
