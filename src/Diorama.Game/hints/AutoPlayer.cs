@@ -25,6 +25,7 @@ public sealed class AutoPlayer
     public const float StallSeconds = 30f;
     public const float WinPlayOut = 3f;
     const float TurnPixels = 120f;
+    const float TiltPixels = 400f;
     const int MaxTurns = 12;
     const float SwipePixels = 120f;
     const int SwipeFrames = 6;
@@ -282,10 +283,13 @@ public sealed class AutoPlayer
         if (aim == AimResult.NoCollider) { Fail(CurrentGoal, obj, "the object has no collider to press"); return; }
         if (aim != AimResult.Visible)
         {
-            if (_turns >= MaxTurns) { Fail(CurrentGoal, obj, "the object cannot be seen from any side"); return; }
+            // a hidden object is looked for as a player would: round the level once, then once more seen from higher up
+            int limit = _hiddenStep ? 2 * MaxTurns : MaxTurns;
+            if (_turns >= limit) { Fail(CurrentGoal, obj, "the object cannot be seen from any side"); return; }
             if (_turns == 0 && !_hiddenStep) Log.Warning("Autoplay: {0} is hidden from its hint viewpoint in {1}; turning the view.", obj.Name, LevelName);
             _turns++;
-            _gesture.Turn(ScreenCentre, TurnPixels);
+            // the pointer moving down the screen (engine points count up) tilts the view to look from above
+            _gesture.Turn(ScreenCentre, TurnPixels, dy: _turns == MaxTurns + 1 ? -TiltPixels : 0f);
             _gesture.Step(_engine.Input, 0f);
             return;
         }

@@ -58,10 +58,11 @@ public sealed class PointerGesture
     }
 
     /// <summary>Turns the view: the pointer goes to <paramref name="at"/> first (no button), then a middle-button drag
-    /// of <paramref name="dx"/> pixels sideways over <paramref name="frames"/> frames.</summary>
-    public void Turn(Vector2 at, float dx, int frames = 6)
+    /// of <paramref name="dx"/> pixels sideways over <paramref name="frames"/> frames; <paramref name="dy"/> pixels up
+    /// or down as well tilt the view on the way.</summary>
+    public void Turn(Vector2 at, float dx, int frames = 6, float dy = 0f)
     {
-        Begin(Kind.Turn, at, at + new Vector2(dx, 0), 2);
+        Begin(Kind.Turn, at, at + new Vector2(dx, dy), 2);
         _moveFrames = Math.Max(frames, 1);
     }
 

@@ -52,6 +52,21 @@ public class CarnivalLevelTests : IDisposable
     }
 
     [Fact]
+    public void The_carnival_is_won_by_its_hints_alone_and_every_step_can_be_pressed_from_its_viewpoint()
+    {
+        using var host = NewHost();
+        host.Scenes.LoadSceneNow(Carnival);
+
+        int code = AutoPlayer.Run(host, wholeGame: false, maxFrames: 60 * 300);
+
+        Assert.True(code == 0, string.Join("\n", host.Log.Errors));
+        Assert.True(PlayerData.IsBonusLevelComplete(Carnival));
+        Assert.Contains(host.Log.Entries, e => e.Text.StartsWith("Autoplay: Bonus (scene 14) won in 10 steps", StringComparison.Ordinal));
+        Assert.DoesNotContain(host.Log.Entries, e => e.Text.Contains("hidden from its hint viewpoint", StringComparison.Ordinal));
+        Assert.Empty(host.Log.Errors);
+    }
+
+    [Fact]
     public void A_portal_opened_on_the_spare_frame_sends_the_beam_nowhere_until_the_big_tops_frame_is_opened()
     {
         using var host = NewHost();

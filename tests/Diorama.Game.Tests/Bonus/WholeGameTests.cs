@@ -107,6 +107,38 @@ public class WholeGameTests : IDisposable
         Assert.Equal(Locations().Count(LocationItem.IsSceneBuilt) + 1, player.LevelsWon);
     }
 
+    [Fact]
+    public void A_battery_walled_in_so_that_only_a_view_from_above_shows_it_is_found_after_a_round_of_the_level_and_a_tilt()
+    {
+        using var host = NewHost();
+        PlayerData.SetTutorialProgress(3);
+        host.Scenes.LoadSceneNow(Theater);
+        Assert.True(host.StepUntil(() => SceneController.Instance is { IsReady: true }, 1200));
+        var battery = host.Engine.FindObjectOfType<HiddenObject>()!;
+        var at = battery.Transform.Position;
+        // four walls close round it, taller than the battery: from the level's start tilt they hide it from every side
+        foreach (var (x, z, sx, sz) in new[] { (0.3f, 0f, 0.1f, 0.7f), (-0.3f, 0f, 0.1f, 0.7f), (0f, 0.3f, 0.7f, 0.1f), (0f, -0.3f, 0.7f, 0.1f) })
+        {
+            var wall = host.CreateObject("Wall");
+            wall.Layer = 8;
+            wall.Transform.Position = at + new Vector3(x, 0.275f, z);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(sx, 0.95f, sz);
+        }
+        var rig = Linker.Instance!.SceneCamera!.Transform;
+        float pitch = rig.EulerAngles.X;
+
+        var player = new AutoPlayer(host.Engine, wholeGame: true);
+        for (int i = 0; i < 60 * 60 && !player.Finished && !PlayerData.IsHiddenObjectFound(Theater); i++)
+        {
+            player.BeforeFrame(host.FrameDelta);
+            host.Engine.Step(host.FrameDelta);
+        }
+
+        Assert.True(PlayerData.IsHiddenObjectFound(Theater), Lines(host.Log));
+        Assert.True(rig.EulerAngles.X > pitch + 10f, $"the view was tilted from {pitch} to {rig.EulerAngles.X}");
+        Assert.Empty(host.Log.Errors);
+    }
+
     /// <summary>A press and release on a button of the interface, as the mouse would make it.</summary>
     static void Press(GameHost host, string path)
     {

@@ -17,6 +17,7 @@ public static class CarnivalProps
     public static readonly Color Sky = new(0.35f, 0.6f, 0.9f);
     public static readonly Color Sand = new(0.93f, 0.8f, 0.58f);
     static readonly Color Bulb = new(1f, 0.86f, 0.5f);
+    static readonly Color Charcoal = new(0.18f, 0.17f, 0.2f);
 
     static Node Box(this Node n, string name, Vector3 at, Vector3 size, Color c, float? glow = null)
         => n.Child(name).At(at.X, at.Y, at.Z).Scale(size.X, size.Y, size.Z).Mesh(PrimitiveType.Cube, c, glow: glow);
@@ -143,8 +144,9 @@ public static class CarnivalProps
         clock.Child("Pin").At(0, 2.2f, -0.06f).Rot(90, 0, 0).Scale(0.06f, 0.02f, 0.06f).Mesh(PrimitiveType.Cylinder, Gold, 8);
         // the hand's own x is the face's normal (yaw 90 turns x onto −z), so its turn sweeps the dial
         var hand = clock.Child("Hand").At(0, 2.2f, -0.05f).Rot(0, 90, 0);
-        hand.Child("Arm").At(0, 0.15f, 0).Scale(0.02f, 0.32f, 0.05f).Mesh(PrimitiveType.Cube, Iron);
-        hand.Child("Tip").At(0, 0.32f, 0).Rot(0, 0, 0).Scale(0.03f, 0.08f, 0.09f).Mesh(PrimitiveType.Cube, Candy);
+        hand.Child("Arm").At(0, 0.14f, 0).Scale(0.03f, 0.34f, 0.08f).Mesh(PrimitiveType.Cube, Charcoal);
+        hand.Child("Tip").At(0, 0.3f, 0).Rot(45, 0, 0).Scale(0.035f, 0.12f, 0.12f).Mesh(PrimitiveType.Cube, Candy);
+        hand.Child("Hub").Rot(0, 0, 90).Scale(0.1f, 0.02f, 0.1f).Mesh(PrimitiveType.Cylinder, Gold, 10);
         return hand;
     }
 

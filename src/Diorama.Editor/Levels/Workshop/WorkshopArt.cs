@@ -81,6 +81,10 @@ public static class WorkshopArt
         wall.Child("WindowFrame").At(-3.85f, 3.25f, z - 0.15f).Scale(1.42f, 1.02f, 0.02f).Mesh(PrimitiveType.Cube, DarkWood);
         // round the back: the same timbers, and a little bracket shelf
         wall.Child("BackBeam").At(cx, 1.0f, z + 0.15f).Scale(w, 0.16f, 0.06f).Mesh(PrimitiveType.Cube, Timber);
+        foreach (var x in new[] { x0 + 0.1f, -2.6f, -0.1f, x1 - 0.1f })
+            wall.Child("BackPost" + x.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)).At(x, h / 2, z + 0.14f).Scale(0.2f, h, 0.06f).Mesh(PrimitiveType.Cube, Timber);
+        wall.Child("BackHead").At(cx, h - 0.1f, z + 0.14f).Scale(w, 0.2f, 0.07f).Mesh(PrimitiveType.Cube, Timber);
+        wall.Child("BackBrace").At(-1.35f, 2.4f, z + 0.14f).Rot(0, 0, 50).Scale(0.14f, 3.0f, 0.05f).Mesh(PrimitiveType.Cube, Timber);
         wall.Child("BackShelf").At(-3.6f, 1.14f, z + 0.3f).Scale(0.9f, 0.06f, 0.34f).Mesh(PrimitiveType.Cube, Wood);
         wall.Child("BackBracket").At(-3.6f, 1.0f, z + 0.2f).Rot(45, 0, 0).Scale(0.05f, 0.26f, 0.05f).Mesh(PrimitiveType.Cube, Iron);
     }

@@ -302,7 +302,7 @@ public static class WorkshopLevel
     static Node Sparks()
     {
         var sparks = new Node("Sparks");
-        sparks.Child("Burst").With<ParticleSystem>(new { Looping = false, Duration = 0.1f, RateOverTime = 0f, BurstCount = 24, StartLifetime = 0.5f, StartSpeed = 3.2f, StartSize = 0.07f, EndSizeFactor = 0.3f, GravityModifier = 0.8f,
+        sparks.Child("Burst").With<ParticleSystem>(new { Looping = false, Duration = 0.1f, RateOverTime = 0f, BurstCount = 40, StartLifetime = 0.6f, StartSpeed = 3.8f, StartSize = 0.12f, EndSizeFactor = 0.3f, GravityModifier = 0.8f,
             StartColor = new Color(1f, 0.9f, 0.45f, 1f), EndColor = new Color(1f, 0.45f, 0.1f, 0f), Additive = true, Shape = ParticleShape.Cone, ConeAngle = 50f, ShapeScale = V(0.05f, 0.05f, 0.05f) });
         return sparks;
     }
