@@ -16,6 +16,7 @@ public static class Program
         ["level-autoplay"] = LevelBench.RunAutoplay,
         ["level-allocs"] = LevelBench.RunAllocs,
         ["library-books"] = LibraryBench.Run,
+        ["random-input"] = RandomInputBench.Run,
     };
 
     public static int Main(string[] args)

@@ -31,12 +31,21 @@ public class AutoplayTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BuiltLevels))]
-    public void Every_level_is_won_by_following_its_hints(int index)
+    public void Every_level_is_won_by_following_its_hints(int index) => WinByHints(index, 1f / 60f);
+
+    /// <summary>At ten frames a second the steps land at other moments of the machines' cycles (the Mine's hopper
+    /// tapped after its stick has passed): a step that came to nothing must lead back to itself, never to a dead end.</summary>
+    [Theory]
+    [MemberData(nameof(BuiltLevels))]
+    public void Every_level_is_won_by_following_its_hints_at_ten_frames_a_second(int index) => WinByHints(index, 0.1f);
+
+    void WinByHints(int index, float frameTime)
     {
         using var host = NewHost();
+        host.FrameDelta = frameTime;
         Assert.True(host.Scenes.LoadSceneNow(index));
 
-        int code = AutoPlayer.Run(host, wholeGame: false, maxFrames: 60 * 600);
+        int code = AutoPlayer.Run(host, wholeGame: false, maxFrames: (int)(600 / frameTime));
 
         Assert.True(code == 0, Lines(host.Log));
         Assert.True(PlayerData.IsLevelComplete(index), Lines(host.Log));

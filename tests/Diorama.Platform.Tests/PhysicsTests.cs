@@ -229,6 +229,23 @@ public class PhysicsBodyTests : PhysicsTest
     }
 
     [Fact]
+    public void A_body_that_falls_past_the_world_is_switched_off_and_the_world_comes_to_rest()
+    {
+        Ground();
+        var plank = Box("Plank", new Vector3(15, 3, 0), new Vector3(1, 0.1f, 0.4f), body: true);   // beside the ground
+        var resting = Box("Crate", new Vector3(0, 0.5f, 0), Vector3.One, body: true);
+        Host.StepSeconds(2);
+        Assert.True(plank.ActiveSelf);
+        Assert.Same(plank.GetComponent<Rigidbody>(), Physics.World(Engine).FirstMovingBody());
+        Host.StepSeconds(3);   // 100 below the ground after some four and a half seconds of falling
+        Assert.False(plank.ActiveSelf);
+        Assert.True(resting.ActiveSelf);
+        Assert.Null(Physics.World(Engine).FirstMovingBody());
+        Assert.True(Host.Log.Contains("Plank fell out of the world and is switched off."));
+        Assert.Empty(Host.Log.Errors);
+    }
+
+    [Fact]
     public void A_kinematic_body_moved_with_move_position_sweeps_there_and_knocks_a_body_in_its_way()
     {
         var bat = Box("Bat", new Vector3(-2, 0, 0), new Vector3(0.5f, 2, 2), body: true);

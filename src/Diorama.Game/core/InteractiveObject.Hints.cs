@@ -90,7 +90,10 @@ public partial class InteractiveObject
 
     HintAction? ActionHint(int actionId)
     {
-        foreach (var state in _states ?? [])
+        // the action where the object stands now, when it has it there; else the first state that has it
+        var current = GetState(_state);
+        var states = current != null && current.HasAction(actionId) ? [current] : _states ?? [];
+        foreach (var state in states)
         {
             if (state == null || !state.HasAction(actionId)) continue;
             if (state.Id == _state)

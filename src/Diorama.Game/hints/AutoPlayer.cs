@@ -170,7 +170,7 @@ public sealed class AutoPlayer
         Watch(controller);
         if (!controller.IsReady || !Settled(controller)) { _settled = 0; _restless = 0f; return; }
         // a chain also runs on bodies that fall or roll into a trigger (a drop lands within this time); a level whose
-        // bodies never rest (a drifting cube, a body falling past the diorama) goes on after it
+        // bodies keep moving (a rope still swinging) goes on after it
         var mover = Physics.World(_engine).FirstMovingBody();
         if (mover == null) _restless = 0f;
         else if (_restless < RestLimit) { _restless += dt; _settled = 0; return; }

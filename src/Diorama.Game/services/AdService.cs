@@ -68,11 +68,12 @@ public sealed class LocalAdNetwork : EngineSystem, IAdService
         return manager;
     }
 
-    /// <summary>Once per frame before Update: loads and finishes ads.</summary>
+    /// <summary>Once per frame before Update: loads and finishes ads; a card on screen takes the keys first.</summary>
     public override void PreUpdate()
     {
         float dt = Engine.Time.UnscaledDeltaTime;
         for (int i = 0; i < _managers.Count; i++) _managers[i].Advance(dt);
+        if (Card != null && Card.IsAlive) Card.TakeKeys();
     }
 
     sealed class Manager : IAdMediationManager

@@ -7,7 +7,7 @@ namespace Diorama.Game;
 /// card in the game's own look that says plainly it only stands in for an advertisement. An interstitial counts
 /// down and then offers its close button; a rewarded video counts down with its close button there from the
 /// start, earns its reward when the count ends and closes, and earns nothing when closed early. While the card
-/// is up the game stands still (time scale 0) and takes no input; Escape presses the close button once it shows.
+/// is up the game stands still (time scale 0) and takes no input; Escape or Enter presses the close button once it shows.
 /// Runs in unscaled time.
 /// </summary>
 public class AdCard : Component
@@ -71,14 +71,7 @@ public class AdCard : Component
 
     protected override void Update()
     {
-        if (_finished) return;
-        if (CanClose && Input.GetKeyDown(KeyCode.Escape))
-        {
-            Input.UseKeyDown(KeyCode.Escape);
-            Close();
-            return;
-        }
-        if (_left <= 0f) return;
+        if (_finished || _left <= 0f) return;
         _left -= Time.UnscaledDeltaTime;
         if (_left > 0f) { ShowCount(); return; }
         _left = 0f;
@@ -91,6 +84,15 @@ public class AdCard : Component
         _countdown?.GameObject.SetActive(false);
         _closeButton?.SetActive(true);
         if (_closeByItself) Finish(false);
+    }
+
+    /// <summary>Before anything else reads the keys this frame (the ad network's PreUpdate): Escape and Enter belong to the
+    /// card while it is up, so nothing behind it hears them; either presses the close button once it shows.</summary>
+    public void TakeKeys()
+    {
+        if (_finished) return;
+        bool escape = Input.UseKeyDown(KeyCode.Escape), enter = Input.UseKeyDown(KeyCode.Return);
+        if ((escape || enter) && CanClose) Close();
     }
 
     /// <summary>The close button: ends the card (a rewarded video closed before its end earns nothing).</summary>

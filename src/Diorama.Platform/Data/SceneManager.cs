@@ -185,6 +185,7 @@ public sealed class SceneManager
     }
 
     readonly Dictionary<int, Task<JsonObject?>> _prefetched = new();
+    static readonly TimeSpan PrefetchPatience = TimeSpan.FromMilliseconds(250);
 
     /// <summary>
     /// Starts reading and parsing a scene's file on a worker thread, so that a load of it soon after finds the
@@ -200,14 +201,15 @@ public sealed class SceneManager
         var rel = Path.Combine("Scenes", entry.Path + ".scene.json");
         var file = _engine.Resources.ContentPath(rel);
         if (file == null) return;
-        _prefetched[index] = Task.Run(() =>
+        // a thread of its own: a busy thread pool must never hold the load up
+        _prefetched[index] = Task.Factory.StartNew(() =>
         {
             // a log of its own: whatever goes wrong here is found and reported again by the load
             var quiet = new Log();
             var text = Resources.ReadText(file, quiet);
             var doc = text == null ? null : SceneSerializer.Parse(text, rel, quiet);
             return quiet.ErrorCount == 0 ? doc : null;
-        });
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     JsonObject? ReadDocument(int index)
@@ -216,8 +218,9 @@ public sealed class SceneManager
         if (_builders.ContainsKey(entry.Name) || _builders.ContainsKey(entry.Path)) return null;
         if (_prefetched.Remove(index, out var ready))
         {
+            // not ready in a moment: read it here rather than wait on a worker that may be starved
             JsonObject? doc = null;
-            try { doc = ready.Result; } catch (AggregateException) { }
+            try { if (ready.Wait(PrefetchPatience)) doc = ready.Result; } catch (AggregateException) { }
             if (doc != null) return doc;
         }
         var rel = Path.Combine("Scenes", entry.Path + ".scene.json");

@@ -526,8 +526,27 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
             host.CurPos = pos; host.CurRot = rot;
             host.Transform.SetPositionAndRotation(pos, rot);
             host.LastVersion = host.Transform.Version;
+            if (pos.Y < FallFloor || !float.IsFinite(pos.Y)) _fallen.Add(host.Owner!);
         }
+        if (_fallen.Count > 0) RetireFallen();
         Dispatch();
+    }
+
+    /// <summary>A dynamic body that falls below this height has left the diorama for good (thrown past its edge): its
+    /// object is switched off, so it neither falls for ever nor keeps the world from coming to rest.</summary>
+    public float FallFloor { get; set; } = -100f;
+
+    readonly List<Rigidbody> _fallen = new();
+
+    void RetireFallen()
+    {
+        foreach (var rb in _fallen)
+        {
+            if (!rb.IsAlive || !rb.GameObject.ActiveInHierarchy) continue;
+            Engine.Log.Info("{0} fell out of the world and is switched off.", rb.GameObject.Name);
+            rb.GameObject.SetActive(false);
+        }
+        _fallen.Clear();
     }
 
     /// <summary>Gives a kinematic body the velocity that carries it to its MovePosition/MoveRotation target in one step.</summary>

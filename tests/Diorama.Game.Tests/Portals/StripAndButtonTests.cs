@@ -133,4 +133,25 @@ public sealed class StripAndButtonTests : GameTest
         Assert.True(Host.Object("Cube").GetComponent<Rigidbody>()!.Velocity.X < 0);
         Assert.Equal(new Vector3(0, 0, 1.5f), Host.Object("Ball").Transform.Position);
     }
+
+    [Fact]
+    public void A_cube_dropped_into_the_attractor_settles_on_its_centre_and_comes_to_rest()
+    {
+        // the lab's bin: the pull's centre above the button, a cube dropped in off to one side, spinning a little
+        Build(Strip, """
+            { "name": "Floor", "position": [0, -0.5, 0], "components": [{ "component": "BoxCollider", "_size": [6, 1, 6] }] },
+            { "name": "Pull", "position": [0, 0.35, 0], "components": [{ "component": "BoxCollider", "_isTrigger": true, "_size": [1.8, 0.6, 1.5] },
+                { "component": "Attractor", "_attractionForce": 900, "_attractionTorque": 40 }] },
+            { "name": "Cube", "tag": "PortalCube", "position": [0.6, 1.0, 0.4], "rotation": [0, 20, 0],
+              "components": [{ "component": "Rigidbody" }, { "component": "BoxCollider", "_size": [0.55, 0.55, 0.55] }] }
+            """);
+        var cube = Host.Object("Cube").GetComponent<Rigidbody>()!;
+        cube.AngularVelocity = new Vector3(0, 2, 0);
+        Host.StepSeconds(6);
+        Assert.Null(Physics.World(Engine).FirstMovingBody());
+        var p = cube.Transform.Position;
+        Assert.InRange(new Vector2(p.X, p.Z).Length(), 0f, 0.1f);
+        Host.StepSeconds(1);
+        Assert.Null(Physics.World(Engine).FirstMovingBody());   // and stays at rest
+    }
 }

@@ -135,11 +135,13 @@ public static class MineLevel
             .With<BoxCollider>(new { _center = V(0, 0.42f, 0), _size = V(1.0f, 0.62f, 0.72f), _isTrigger = true })
             .With<MineTrolley>(new { _dynamiteHolder = holder, _trolleyDummyPrefab = J.Asset(MineAssets.WreckPath), _explosionForce = V(-4f, 9f, 7f), _torqueForce = V(3f, 1f, 4f), _meshes = new[] { body } })
             .With<ShaderInstanceController>(new { _mainTexture = J.Asset(MineAssets.PalettePath), _cutMaterial = J.Asset(MineAssets.CutMaterialPath), _meshRenderers = cutRenderers });
-        // a stick landing in the tub tells the brake the trolley is loaded
+        // a stick landing in the tub tells the brake the trolley is loaded; until one has, the hint leads back to the
+        // hopper (a tap while no stick rides through it drops nothing)
         bed.Interactive(State(0, [Bind(ActionType.Trigger, "Loaded")], [On("Loaded", 1)]), State(1))
             .With<BoxCollider>(new { _size = V(0.7f, 0.4f, 0.5f), _isTrigger = true })
             .With<ExplosionDetectorTrigger>(new { _explosionTag = FallTrigger.DynamiteTag })
-            .With<DummyAction>(new { ActionName = "Loaded" });
+            .With<DummyAction>(new { ActionName = "Loaded" })
+            .With<TriggerHintSource>(new { _source = dropBox, _actionName = "Drop" });
         hillParts[^1].With<CustomShaderColor>(new { _customColor = Palette.CoalCut });
         foreach (var prop in new[] { ground, hill, rails, tunnel, shed, board }) prop.Interactive(State(0));
         board.With<Rigidbody>(new { _mass = 0.6f, _isKinematic = true })
