@@ -34,6 +34,7 @@ public static class Generators
         Level("workshop", "the Workshop, its flare, splash and spark templates, with its show-up dummies", Levels.Workshop.WorkshopLevel.Generate, "Workshop", Levels.Workshop.WorkshopLevel.ScenePath),
         Level("library", "the Library, its book and sheet templates and materials, with its show-up dummies", LibraryLevel.Generate, "Library", LibraryLevel.ScenePath),
         Level("carnival", "the Carnival (the bonus level), with its show-up dummies", Levels.Bonus.CarnivalLevel.Generate, "Bonus", Levels.Bonus.CarnivalLevel.ScenePath),
+        Level("spaceport", "the Space port, its stars, comet, shooting star and closing show, with its show-up dummies", Levels.SpacePort.SpacePortLevel.Generate, "SpacePort", Levels.SpacePort.SpacePortLevel.ScenePath),
     ];
 
     /// <summary>A level: its generator also points its build list slot at its scene.</summary>

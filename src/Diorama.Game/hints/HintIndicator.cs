@@ -62,10 +62,11 @@ public class HintIndicator : Component
     }
 
     /// <summary>Starts the once-per-store pulse of the button with its notice (nothing when it was shown or a hint was
-    /// used already).</summary>
+    /// used already, or while the button is hidden).</summary>
     public virtual void ShowFirstHintAnimation()
     {
-        if (PlayerData.IsFirstHintShown()) return;
+        // a hidden button (the level won, its main panel put away) has nothing to pulse; the notice waits
+        if (PlayerData.IsFirstHintShown() || !GameObject.ActiveInHierarchy) return;
         PlayerData.SetFirstHintShown();
         _isFirstHintAnimActive = true;
         StartCoroutine(AfterSeconds(_hintAnimationShowTime, HideFirstHintAnimation));
