@@ -255,7 +255,7 @@ public class SceneController : Component
             if (level == LastRegularLevel)
                 analytics?.ReportLastLevelComplete(PlayerData.GetTotalHintsUsed(), PlayerData.GetFoundObjectsCount(HiddenObjectName));
         }
-        UIManager.Instance?.ShowWinPanel();
+        UIManager.Instance?.ShowWinPanel(NextScene() < 0);
         if (!_showRatePanel || PlayerData.IsRatePanelShown())
         {
             _winTimer = StartCoroutine(WinTimer());
@@ -311,24 +311,26 @@ public class SceneController : Component
     /// <summary>The next scene: the menu after the last tutorial scene, a locked bonus level skipped, the menu after the last scene.</summary>
     public void LoadNextLevel()
     {
+        int next = NextScene();
+        if (next < 0) LoadScene(MenuScene);
+        else LoadScene(next);
+    }
+
+    /// <summary>The scene <see cref="LoadNextLevel"/> opens: after the last tutorial scene the menu; else the next built
+    /// location (a locked bonus level passed over); when only locations still being built follow, the first of them
+    /// (its slot holds the "to be continued" screen); after the last scene, the menu. The menu is given as -1.</summary>
+    public int NextScene()
+    {
         int level = CurrentLevel;
-        if (level == LastTutorialScene)
-        {
-            LoadScene(MenuScene);
-            return;
-        }
-        // the next built location (a locked bonus level passed over); when only locations still being built follow,
-        // the first of them (its slot holds the "to be continued" screen); after the last scene, the menu
+        if (level == LastTutorialScene) return -1;
         int count = Engine.Scenes.SceneCount, next = level + 1, placeholder = -1;
         for (; next < count; next++)
         {
             if (PlayerData.IsBonusLevel(next) && !PlayerData.IsBonusLevelUnlocked(next)) continue;
-            if (IsSceneBuilt(Engine, next)) break;
+            if (IsSceneBuilt(Engine, next)) return next;
             if (placeholder < 0) placeholder = next;
         }
-        if (next < count) LoadScene(next);
-        else if (placeholder >= 0) LoadScene(placeholder);
-        else LoadScene(MenuScene);
+        return placeholder >= 0 ? placeholder : -1;
     }
 
     /// <summary>The scene a build-list slot points at until its location is built.</summary>

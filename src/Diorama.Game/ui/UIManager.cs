@@ -20,6 +20,7 @@ public class UIManager : Component
     [SceneData] PanelBase? _pausePanel = null;
     [SceneData] PanelBase? _failPanel = null;
     [SceneData] PanelBase? _winPanel = null;
+    [SceneData] TextLocalization? _winNextLabel = null;
     [SceneData] PanelBase? _loadingPanel = null;
     [SceneData] PanelBase? _hiddenObjectsPanel = null;
     [SceneData] PanelBase? _timerPanel = null;
@@ -145,7 +146,12 @@ public class UIManager : Component
         ReleaseScreen(_pausePanel);
     }
 
-    public void ShowWinPanel() => ShowBlocking(_winPanel);
+    /// <summary>Shows the win panel; its forward button says where it leads (the next level, or the menu after the last location).</summary>
+    public void ShowWinPanel(bool leadsToMenu = false)
+    {
+        _winNextLabel?.SetItem(leadsToMenu ? "Menu" : "NextLevel");
+        ShowBlocking(_winPanel);
+    }
     public void ShowFailPanel() => ShowBlocking(_failPanel);
     public void ShowLoading() => ShowBlocking(_loadingPanel);
 

@@ -56,6 +56,9 @@ public class SpacePortLevelTests : IDisposable
         Assert.True(space.IsBackgroundEventsActive);
         Assert.NotNull(space.LastEvent);
         Assert.Equal(SpacePort, host.Scenes.ActiveSceneIndex);
+        // the win panel's forward button says where it leads
+        var forward = host.Engine.Find("LevelUI/WinPanel/Window/Next/Label")!.GetComponent<Text>()!;
+        Assert.Equal(allBatteries ? "Next level" : "Menu", forward.Value);
 
         // the win panel's countdown ends: never the "to be continued" screen
         Assert.True(host.StepUntil(() => host.Scenes.ActiveSceneName == next, 600), $"the game went to {host.Scenes.ActiveSceneName}");
