@@ -116,6 +116,8 @@ public sealed class TouchObjectGestureTests : RigTest
     [InlineData("swipe", "Slider", "Slider:Slide:Begin Slider:Slide:End", "", false)]
     [InlineData("swipe", "Lever", "", "", true)]        // an object without swipes: the drag turns the view
     [InlineData("late move", "Slider", "", "", true)]   // too late for a swipe: a drag of the view
+    [InlineData("swipe 25 a frame", "Slider", "Slider:Slide:Begin Slider:Slide:End", "", false)]   // just the swipe distance in the first frame: still a swipe, not a turn
+    [InlineData("swipe down", "Slider", "Slider:Slide:Begin Slider:Slide:End", "", false)]         // a vertical swipe does not tilt the view
     public void A_finger_on_an_object_holds_or_swipes_it(string gesture, string where, string reports, string taps, bool turned)
     {
         var p = At(where == "Lever" ? _lever : _slider);
@@ -127,6 +129,8 @@ public sealed class TouchObjectGestureTests : RigTest
                 break;
             case "short hold": for (int i = 0; i < 4; i++) Touches(Finger(0, p, TouchPhase.Stationary)); break;
             case "swipe": for (int i = 0; i < 4; i++) { p += new Vector2(20, 0); Touches(Finger(0, p, TouchPhase.Moved, new Vector2(20, 0))); } break;
+            case "swipe 25 a frame": for (int i = 0; i < 4; i++) { p += new Vector2(25, 0); Touches(Finger(0, p, TouchPhase.Moved, new Vector2(25, 0))); } break;
+            case "swipe down": for (int i = 0; i < 4; i++) { p += new Vector2(0, 20); Touches(Finger(0, p, TouchPhase.Moved, new Vector2(0, 20))); } break;
             case "late move":
                 for (int i = 0; i < 3; i++) Touches(Finger(0, p, TouchPhase.Stationary));
                 p += new Vector2(20, 0); Touches(Finger(0, p, TouchPhase.Moved, new Vector2(20, 0)));   // 0.5 s: neither swipe nor hold yet
@@ -140,6 +144,7 @@ public sealed class TouchObjectGestureTests : RigTest
         Assert.Equal(reports, string.Join(" ", Journal));
         Assert.Equal(taps, string.Join(" ", Taps));
         Assert.Equal(turned, MathF.Abs(Turned) > 1f);
+        if (reports != "") Assert.Equal(0f, Pitch, 3);   // what the object took never tilts the view
     }
 }
 
@@ -328,9 +333,11 @@ public sealed class TouchGestureTests : RigTest
         Touches(Finger(0, p, TouchPhase.Began));
         Host.Input.PointerOverUi = false;
         Touches(Finger(0, p + new Vector2(40, 0), TouchPhase.Moved, new Vector2(40, 0)));
+        Touches(Finger(0, p + new Vector2(40, 60), TouchPhase.Moved, new Vector2(0, 60)));   // dragged up a slider, say
         Touches(Finger(0, p, TouchPhase.Ended));
         Assert.Empty(Taps);
         Assert.Equal(0f, Turned, 3);
+        Assert.Equal(0f, Pitch, 3);
     }
 
     /// <summary>Two fingers 200 px apart, then spread to <paramref name="spread"/> px and held there (moving) for the frames.</summary>

@@ -87,6 +87,23 @@ public class GlobalInputHandler : Component
     public float SensitivityMulti => _sensitivityMulti;
     /// <summary>A left-button drag is turning the camera (the vertical rotation input tilts it along).</summary>
     public bool IsMouseOrbit => _isMouseOrbit;
+
+    /// <summary>The one finger down drags the view: it did not land on the UI, no object took it as a hold or a swipe,
+    /// and it has moved more than <c>_swipeMinDistance</c> from where it landed (or turned the view already). Only
+    /// such a drag tilts the camera (<see cref="VerticalRotationInput"/>).</summary>
+    public bool IsTouchViewDrag
+    {
+        get
+        {
+            var phase = _activeTouch.TouchInfo.Phase;
+            if (phase is TouchPhase.Canceled or TouchPhase.Ended || _touchAction == ActionType.Hold) return false;
+            if (phase == TouchPhase.Moved) return true;
+            if (Input.TouchCount != 1) return false;
+            var touch = Input.GetTouch(0);
+            return touch.FingerId == _activeTouch.TouchInfo.FingerId
+                && (touch.Position - _activeTouch.TouchInfo.Position).Length() > _swipeMinDistance;
+        }
+    }
     public bool RawRotation { get => _rawRotation; set => _rawRotation = value; }
     public int InteractiveObjectsLayer { get => _interactiveObjectsLayer; set => _interactiveObjectsLayer = value; }
 
@@ -186,8 +203,9 @@ public class GlobalInputHandler : Component
                     {
                         // the finger must have moved _swipeMinDistance from where it landed (over any number of
                         // frames); the first turn then catches up with all of it, so a drag turns alike at any frame rate
+                        // (more than it, as for a swipe: a finger that covers just that much in a frame is not yet a drag)
                         var moved = touch.Position - _activeTouch.TouchInfo.Position;
-                        if (moved.Length() < _swipeMinDistance) return;
+                        if (moved.Length() <= _swipeMinDistance) return;
                         step = moved;
                     }
                     float dx = step.X, dy = step.Y;

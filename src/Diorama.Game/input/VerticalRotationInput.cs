@@ -6,8 +6,8 @@ namespace Diorama.Game;
 /// Turns vertical drags into camera pitch (<see cref="MainCamera.RotateVertical"/>), on its own: it runs
 /// whether or not the screen is blocked and uses no sensitivity multiplier. On the mouse path the middle
 /// button tilts the camera by the mouse's vertical movement, and so does a left-button drag while the
-/// input handler orbits with it; on the touch path one moving finger tilts it (a mostly horizontal move
-/// does not, unless <c>_rawRotation</c>).
+/// input handler orbits with it; on the touch path one finger dragging the view tilts it
+/// (<see cref="GlobalInputHandler.IsTouchViewDrag"/>; a mostly horizontal move does not, unless <c>_rawRotation</c>).
 /// </summary>
 public class VerticalRotationInput : Component
 {
@@ -26,6 +26,8 @@ public class VerticalRotationInput : Component
             if (Input.TouchCount != 1) return;
             var touch = Input.GetTouch(0);
             if (touch.Phase != TouchPhase.Moved) return;
+            // a finger swiping or holding an object, or on the UI, is not dragging the view
+            if (GlobalInputHandler.Instance is { } touchHandler && touchHandler.IsAlive && !touchHandler.IsTouchViewDrag) return;
             float dx = touch.DeltaPosition.X, dy = touch.DeltaPosition.Y;
             if (!_rawRotation && MathF.Abs(dy) < MathF.Abs(dx)) return;
             camera?.RotateVerticalByPointer(dy);

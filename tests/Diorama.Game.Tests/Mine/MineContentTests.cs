@@ -42,6 +42,26 @@ public sealed class MineContentTests : IDisposable
         Assert.Equal(Mine + 1, host.Scenes.ActiveSceneIndex); // the win loaded the next scene
     }
 
+    [Fact]
+    public void On_a_touch_screen_swiping_the_lever_down_starts_the_belt_and_leaves_the_view_where_it_was()
+    {
+        using var host = NewHost();
+        var script = Script("""
+            wait 6
+            tap-object MainHolder/Root/Lantern
+            wait 2
+            """);
+        Assert.Equal(0, InputScriptPlayer.Run(host, script, emulateTouch: true));
+        var rig = host.Engine.Find("CameraRig")!.Transform;
+        var before = rig.Rotation;
+
+        Assert.Equal(0, InputScriptPlayer.Run(host, Script("swipe-object MainHolder/Root/Lever 0 120\nwait 1"), emulateTouch: true));
+
+        Assert.Equal(1, host.Engine.Find("MainHolder/Root/Lever")!.GetComponent<InteractiveObject>()!.StateId);
+        Assert.True(Quat.Angle(before, rig.Rotation) < 0.5f, "the swipe tilted the view");
+        Assert.Empty(host.Log.Errors);
+    }
+
     /// <summary>An object of the level by its path, active or not.</summary>
     static GameObject At(GameHost host, string path) => host.Engine.AllObjects().First(o => o.Transform.GetPath() == path);
 

@@ -89,4 +89,37 @@ public class RescueLevelTests : IDisposable
         Assert.Equal(3, State(host, "Helicopter"));
         Assert.Equal(1, State(host, "Orb"));
     }
+    [Fact]
+    public void The_reel_rolled_aside_stops_clear_of_the_helicopter_and_uncovers_the_detonator()
+    {
+        using var host = NewHost();
+        PlayerData.SetTutorialProgress(3);
+        host.Scenes.LoadSceneNow(Rescue);
+        var script = InputScript.Parse("""
+            wait 7
+            hold-object MainHolder/Root/Reel 3.2
+            wait 0.5
+            """, out var error);
+        Assert.True(script != null, error);
+        Assert.Equal(0, InputScriptPlayer.Run(host, script!));
+        Assert.Equal(1, State(host, "Reel"));
+
+        // the reel's flanges are discs about its axle (the world z): the rim reaches a flange's radius round the axle
+        var flange = At(host, "MainHolder/Root/Reel/Drum/FlangeA").Transform;
+        var axle = flange.Position;
+        float radius = flange.LossyScale.X * 0.5f;
+        float reelLeft = axle.X - radius;
+        foreach (var part in At(host, "MainHolder/Root/Helicopter").GetComponentsInChildren<MeshRenderer>())
+        {
+            var b = part.Bounds;
+            bool besideInDepth = b.Max.Z > axle.Z - 0.35f && b.Min.Z < axle.Z + 0.35f;
+            bool atItsHeight = b.Min.Y < axle.Y + radius && b.Max.Y > axle.Y - radius;
+            if (besideInDepth && atItsHeight)
+                Assert.True(b.Max.X < reelLeft, $"{part.GameObject.Name} reaches into the reel ({b.Max.X:0.00} > {reelLeft:0.00})");
+        }
+        // and the detonator's handle is free to be swiped: the reel's rim has passed it
+        var handle = At(host, "MainHolder/Root/Detonator/Handle").Transform.Position;
+        Assert.True(axle.X + radius < handle.X, "the reel still stands in front of the detonator's handle");
+        Assert.Empty(host.Log.Errors);
+    }
 }

@@ -22,7 +22,7 @@ public static class RescueLevel
     public const string ExplosionPath = "Prefabs/Rescue/Explosion";
 
     // where things stand (below Root)
-    static readonly Vector3 PadAt = new(-3.4f, 2.5f, -1.3f);
+    static readonly Vector3 PadAt = new(-4.0f, 2.5f, -1.3f);
     static readonly Vector3 SailorAt = new(2.9f, 1.67f, 0.6f);
     static readonly Vector3 MineAt = new(1.3f, 0.12f, -1.9f);
     const float HoverY = 5.0f, HomeY = 4.6f;
@@ -96,7 +96,7 @@ public static class RescueLevel
         var (harness, _) = RescueProps.Sailor(sailor);
         var flareBox = root.Child("FlareBox").At(-5.1f, 2.5f, 2.75f).Rot(0, 160, 0);
         var flare = RescueProps.FlareBox(flareBox);
-        var orb = root.Child("Orb").At(PadAt.X + 0.95f, PadAt.Y + 0.35f, PadAt.Z - 0.75f);
+        var orb = root.Child("Orb").At(PadAt.X - 0.95f, PadAt.Y + 0.35f, PadAt.Z - 0.75f);   // on the open side of the pad, away from the rolled reel
         RescueProps.Orb(orb, out var orbVisual);
 
         // the rope is drawn through its links, paying out behind the plunger
@@ -112,11 +112,12 @@ public static class RescueLevel
             .With<ExplosionDetector>(new { _explosionTag = "Explosion", _torquePower = 1.2f, _explosionForce = new Vector3(1.5f, 3.5f, -2.0f) });
 
         // 1. hold the cable reel: it rolls aside along the path, turning on its axle, and uncovers the detonator
+        //    (it stops short of the helicopter's tail boom, which reaches out over the path)
         reel.Interactive(
                 State(0, [Bind(ActionType.Hold, "RollReel")], [On("RollReel", 1)]),
                 State(1))
             .With<BoxCollider>(new { _center = new Vector3(0, 0.58f, 0), _size = new Vector3(1.2f, 1.2f, 0.7f) })
-            .With<CoilRoll>(new { ActionName = "RollReel", _moveDirection = Axis.X, _moveSpeed = -0.7f, _positionLimit = -3.55f, _objectToRotate = drum, _rotationSpeed = 73f });
+            .With<CoilRoll>(new { ActionName = "RollReel", _moveDirection = Axis.X, _moveSpeed = -0.7f, _positionLimit = -2.95f, _objectToRotate = drum, _rotationSpeed = 73f });
 
         // 2. swipe the detonator's handle down: a moment later the sea mine goes off
         detonator.Interactive(swipable: true,
