@@ -7,15 +7,11 @@ namespace Diorama.Game;
 /// from the action's object, in the direction of the sign of <c>_speed</c>. Ends when the travel's first leg ends;
 /// the balloon bobs on by itself.
 /// </summary>
-public sealed class BaloonMoveAction : ActionBase
+public sealed class BaloonMoveAction : EndReportActionBase
 {
     [SceneData] float _positionLimit;
     [SceneData] float _speed = 1f;
     [SceneData] Baloon? _baloon;
-    readonly Action _onStop;
-    bool _listening;
-
-    public BaloonMoveAction() { _onStop = OnBaloonStop; }
 
     Baloon? Target => _baloon ??= GetComponent<Baloon>();
 
@@ -29,29 +25,13 @@ public sealed class BaloonMoveAction : ActionBase
             OnActionEnds();
             return;
         }
-        baloon.StopEvent += _onStop;
-        _listening = true;
+        baloon.StopEvent += EndHandler;
+        StartListening();
         baloon.Move(_positionLimit - Transform.Position.Y, _speed);
     }
 
-    void OnBaloonStop() => OnActionEnds();
-
-    void StopListening()
+    protected override void StopListeningTo(Action handler)
     {
-        if (!_listening) return;
-        _listening = false;
-        if (Target is { } baloon) baloon.StopEvent -= _onStop;
-    }
-
-    public override void OnActionEnds()
-    {
-        StopListening();
-        base.OnActionEnds();
-    }
-
-    public override void Cancel()
-    {
-        StopListening();
-        base.Cancel();
+        if (Target is { } baloon) baloon.StopEvent -= handler;
     }
 }

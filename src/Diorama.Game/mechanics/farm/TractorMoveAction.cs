@@ -8,16 +8,12 @@ namespace Diorama.Game;
 /// and ends when the tractor reports the distance covered. A distance that is not positive is logged and the
 /// action ends at once, so its object is not left busy.
 /// </summary>
-public class TractorMoveAction : ActionBase
+public class TractorMoveAction : EndReportActionBase
 {
     [SceneData] float _startDelay;
     [SceneData] float _distance = 1f;
     [SceneData] bool _reverse;
     [SceneData] Tractor? _tractor;
-    readonly Action _onStop;
-    bool _listening;
-
-    public TractorMoveAction() { _onStop = OnTractorStop; }
 
     /// <summary>The tractor driven: <c>_tractor</c>, or the one on the same scene object.</summary>
     protected Tractor? DrivenTractor => _tractor ??= GetComponent<Tractor>();
@@ -32,8 +28,8 @@ public class TractorMoveAction : ActionBase
             OnActionEnds();
             return;
         }
-        tractor.StopEvent += _onStop;
-        _listening = true;
+        tractor.StopEvent += EndHandler;
+        StartListening();
         StartCoroutine(Drive(tractor));
     }
 
@@ -44,26 +40,15 @@ public class TractorMoveAction : ActionBase
         if (!started) OnActionEnds();
     }
 
-    void OnTractorStop() => OnActionEnds();
-
-    void StopListening()
+    protected override void StopListeningTo(Action handler)
     {
-        if (!_listening) return;
-        _listening = false;
-        if (DrivenTractor is { } tractor) tractor.StopEvent -= _onStop;
-    }
-
-    public override void OnActionEnds()
-    {
-        StopListening();
-        base.OnActionEnds();
+        if (DrivenTractor is { } tractor) tractor.StopEvent -= handler;
     }
 
     /// <summary>Stops waiting for the start and for the tractor (a drive already under way goes on).</summary>
     public override void Cancel()
     {
         StopAllCoroutines();
-        StopListening();
         base.Cancel();
     }
 

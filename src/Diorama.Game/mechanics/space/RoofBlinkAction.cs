@@ -3,13 +3,9 @@ using Diorama.Platform;
 namespace Diorama.Game;
 
 /// <summary>Sends a wave of light across the roof; ends when the wave has passed.</summary>
-public class RoofBlinkAction : ActionBase
+public class RoofBlinkAction : EndReportActionBase
 {
     [SceneData] RoofBlinkManager? _roof;
-    readonly Action _onEnd;
-    bool _listening;
-
-    public RoofBlinkAction() { _onEnd = OnWaveEnd; }
 
     RoofBlinkManager? Roof => _roof ??= GetComponent<RoofBlinkManager>();
 
@@ -23,29 +19,13 @@ public class RoofBlinkAction : ActionBase
             OnActionEnds();
             return;
         }
-        roof.EndEvent += _onEnd;
-        _listening = true;
+        roof.EndEvent += EndHandler;
+        StartListening();
         roof.Blink();
     }
 
-    void OnWaveEnd() { if (IsActive) OnActionEnds(); }
-
-    void StopListening()
+    protected override void StopListeningTo(Action handler)
     {
-        if (!_listening) return;
-        _listening = false;
-        if (Roof is { } roof) roof.EndEvent -= _onEnd;
-    }
-
-    public override void OnActionEnds()
-    {
-        StopListening();
-        base.OnActionEnds();
-    }
-
-    public override void Cancel()
-    {
-        StopListening();
-        base.Cancel();
+        if (Roof is { } roof) roof.EndEvent -= handler;
     }
 }

@@ -4,15 +4,11 @@ namespace Diorama.Game;
 
 /// <summary>Drives a car along its route <c>_waypointSetIndex</c> at <c>_moveSpeed</c>; ends when the route ends
 /// (at once when the car cannot drive it).</summary>
-public class SetCarWaypointsAction : ActionBase
+public class SetCarWaypointsAction : EndReportActionBase
 {
     [SceneData] int _waypointSetIndex;
     [SceneData] float _moveSpeed = 1f;
     [SceneData] CarWaypointController? _car;
-    readonly Action _onEnd;
-    bool _listening;
-
-    public SetCarWaypointsAction() { _onEnd = OnRouteEnd; }
 
     CarWaypointController? Car => _car ??= GetComponent<CarWaypointController>();
 
@@ -26,29 +22,13 @@ public class SetCarWaypointsAction : ActionBase
             OnActionEnds();
             return;
         }
-        car.EndReachedEvent += _onEnd;
-        _listening = true;
+        car.EndReachedEvent += EndHandler;
+        StartListening();
         if (!car.MoveToWaypoints(_waypointSetIndex, _moveSpeed)) OnActionEnds();
     }
 
-    void OnRouteEnd() { if (IsActive) OnActionEnds(); }
-
-    void StopListening()
+    protected override void StopListeningTo(Action handler)
     {
-        if (!_listening) return;
-        _listening = false;
-        if (Car is { } car) car.EndReachedEvent -= _onEnd;
-    }
-
-    public override void OnActionEnds()
-    {
-        StopListening();
-        base.OnActionEnds();
-    }
-
-    public override void Cancel()
-    {
-        StopListening();
-        base.Cancel();
+        if (Car is { } car) car.EndReachedEvent -= handler;
     }
 }
