@@ -98,3 +98,25 @@ public abstract class LevelTest : GameTest
 
     protected int ActiveScene => Engine.Scenes.ActiveSceneIndex;
 }
+
+/// <summary>A host on the shipped content with its own data folder, and the shipped levels' win scripts.</summary>
+public static class ShippedLevel
+{
+    /// <summary>A seeded host at 60 frames a second whose progress is kept in <paramref name="dataDir"/>.</summary>
+    public static GameHost NewHost(string dataDir)
+    {
+        var log = new Log();
+        var host = new GameHost(new EngineOptions { Log = log, Prefs = new PreferenceStore(dataDir, log), Seed = 3 });
+        host.FrameDelta = 1f / 60f;
+        return host;
+    }
+
+    /// <summary>The input script <paramref name="file"/> from the tests' Scripts folder.</summary>
+    public static InputScript WinScript(string file)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "Scripts", file);
+        var script = InputScript.Parse(File.ReadAllText(path), out var error, path);
+        Assert.True(script != null, error);
+        return script!;
+    }
+}

@@ -17,13 +17,7 @@ public class WholeGameTests : IDisposable
 
     public void Dispose() { if (Directory.Exists(_data)) Directory.Delete(_data, true); GC.SuppressFinalize(this); }
 
-    GameHost NewHost()
-    {
-        var log = new Log();
-        var host = new GameHost(new EngineOptions { Log = log, Prefs = new PreferenceStore(_data, log), Seed = 3 });
-        host.FrameDelta = 1f / 60f;
-        return host;
-    }
+    GameHost NewHost() => ShippedLevel.NewHost(_data);
 
     static string Lines(Log log) => string.Join("\n", log.Entries.Where(e => e.Level != LogLevel.Info || e.Text.StartsWith("Autoplay", StringComparison.Ordinal)).Select(e => e.Text));
 

@@ -11,13 +11,7 @@ public class RescueLevelTests : IDisposable
 
     public void Dispose() { if (Directory.Exists(_data)) Directory.Delete(_data, true); GC.SuppressFinalize(this); }
 
-    GameHost NewHost()
-    {
-        var log = new Log();
-        var host = new GameHost(new EngineOptions { Log = log, Prefs = new PreferenceStore(_data, log), Seed = 3 });
-        host.FrameDelta = 1f / 60f;
-        return host;
-    }
+    GameHost NewHost() => ShippedLevel.NewHost(_data);
 
     /// <summary>The object at this path, active or not.</summary>
     static GameObject At(GameHost host, string path) => host.Engine.AllObjects().First(o => o.Transform.GetPath() == path);

@@ -13,13 +13,7 @@ public sealed class WitchHutContentTests : IDisposable
 
     public void Dispose() { if (Directory.Exists(_data)) Directory.Delete(_data, true); GC.SuppressFinalize(this); }
 
-    GameHost NewHost()
-    {
-        var log = new Log();
-        var host = new GameHost(new EngineOptions { Log = log, Prefs = new PreferenceStore(_data, log), Seed = 3 });
-        host.FrameDelta = 1f / 60f;
-        return host;
-    }
+    GameHost NewHost() => ShippedLevel.NewHost(_data);
 
     static InputScript Script(string text, string source = "inline")
     {

@@ -11,21 +11,9 @@ public sealed class WorkshopContentTests : IDisposable
     readonly string _data = Path.Combine(Path.GetTempPath(), "diorama-workshop-" + Guid.NewGuid().ToString("N"));
     public void Dispose() { if (Directory.Exists(_data)) Directory.Delete(_data, true); GC.SuppressFinalize(this); }
 
-    GameHost NewHost()
-    {
-        var log = new Log();
-        var host = new GameHost(new EngineOptions { Log = log, Prefs = new PreferenceStore(_data, log), Seed = 3 });
-        host.FrameDelta = 1f / 60f;
-        return host;
-    }
+    GameHost NewHost() => ShippedLevel.NewHost(_data);
 
-    static InputScript Script()
-    {
-        var path = Path.Combine(AppContext.BaseDirectory, "Scripts", "workshop-win.txt");
-        var script = InputScript.Parse(File.ReadAllText(path), out var error, path);
-        Assert.True(script != null, error);
-        return script!;
-    }
+    static InputScript Script() => ShippedLevel.WinScript("workshop-win.txt");
 
     static string States(GameHost host)
         => string.Join(" ", host.Engine.Find("MainHolder/Root")!.GetComponentsInChildren<InteractiveObject>()
