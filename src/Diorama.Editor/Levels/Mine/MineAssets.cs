@@ -72,21 +72,8 @@ public static class MineAssets
     static void WriteTemplate(string res, string path, Node node)
         => ContentFile.Write(Path.Combine(res, path + ".prefab.json"), new JsonObject { ["objects"] = new JsonArray(node.ToJson()) });
 
-    static JsonObject Clip(float length, params (string path, string property, (float t, float v)[] keys)[] curves) => new()
-    {
-        ["$type"] = "AnimationClip",
-        ["Length"] = length,
-        ["Curves"] = new JsonArray(curves.Select(c => (JsonNode)new JsonObject
-        {
-            ["Path"] = c.path,
-            ["Property"] = c.property,
-            ["Curve"] = new JsonObject
-            {
-                ["Tangents"] = "Smooth",
-                ["Keys"] = new JsonArray(c.keys.Select(k => (JsonNode)new JsonObject { ["Time"] = k.t, ["Value"] = k.v }).ToArray()),
-            },
-        }).ToArray()),
-    };
+    static JsonObject Clip(float length, params (string path, string property, (float t, float v)[] keys)[] curves)
+        => ClipJson.Of(length, curves.Select(c => (c.path, c.property, "Smooth", c.keys)).ToArray());
 
     /// <summary>A stick of dynamite: it rides the belt on its agent, falls when dropped, and holds its blast volume.</summary>
     static Node Stick()
