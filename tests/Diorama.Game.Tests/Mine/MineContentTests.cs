@@ -105,7 +105,7 @@ public sealed class MineContentTests : IDisposable
         Assert.Equal(0, InputScriptPlayer.Run(host, Script("tap-object MainHolder/Root/Plunger\nwait 3")));
         Assert.False(rock.IsKinematic); // the goal released the wall
         Assert.True(trolley.IsBlownUp);
-        Assert.Empty(host.Engine.AllObjects(false).Where(o => o.Name.StartsWith("TrolleyWreck", StringComparison.Ordinal))); // at the exit: no wreck thrown
+        Assert.DoesNotContain(host.Engine.AllObjects(false), o => o.Name.StartsWith("TrolleyWreck", StringComparison.Ordinal)); // at the exit: no wreck thrown
         Assert.Equal(1, At(host, "MainHolder/Root/Gem")!.GetComponent<InteractiveObject>()!.StateId);
         Assert.Equal(1, At(host, "MainHolder/Root/MineSign")!.GetComponent<InteractiveObject>()!.StateId);
         Assert.True(At(host, "MainHolder/Root/DangerBoard")!.GetComponent<ExplosionDetector>()!.IsExploded);
@@ -131,7 +131,7 @@ public sealed class MineContentTests : IDisposable
             """)));
         var trolley = At(host, "MainHolder/Root/Trolley")!.GetComponent<MineTrolley>()!;
         Assert.True(trolley.IsBlownUp);
-        Assert.Single(host.Engine.AllObjects(false).Where(o => o.Name.StartsWith("TrolleyWreck", StringComparison.Ordinal)));
+        Assert.Single(host.Engine.AllObjects(false), o => o.Name.StartsWith("TrolleyWreck", StringComparison.Ordinal));
         Assert.False(At(host, "MainHolder/Root/Trolley/Body")!.ActiveSelf);
         Assert.Equal(0, PlayerData.GetLevelFails(Mine)); // the kegs stood out of reach
 
