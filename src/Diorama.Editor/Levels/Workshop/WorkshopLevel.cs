@@ -107,6 +107,7 @@ public static class WorkshopLevel
         AddSlip(lever, piano, splashZone, dryFloor);
         AddSounds(hand, cuckoo, valve, tank, belt, stove, lever, breakZone, splashZone, piano, anvil);
         key.Sound("WindSound", "Audio/Sounds/Tick", "Wind", volume: 0.9f, pitch: 0.7f);
+        lever.Sound("SlipSound", "Audio/Sounds/Lever", "Slip");
         dryFloor.Sound("CrashSound", "Audio/Sounds/Crack", "Crash", volume: 1f, pitch: 0.8f);
         dryFloor.Sound("ThudSound", "Audio/Sounds/Thud", "Crash", volume: 1f, pitch: 0.6f);
         AddHintViews(key, hand, valve, lever, piano, anvil);
