@@ -150,18 +150,19 @@ public static class CarnivalProps
         return hand;
     }
 
-    /// <summary>The ticket booth the beam strikes: a candy-striped box with a window, an awning and a roof.</summary>
+    /// <summary>The ticket booth the beam strikes: a candy-striped box with a window on its side (its front takes the
+    /// spare portal frame), an awning and a roof.</summary>
     public static void Booth(Node booth)
     {
         booth.Box("Body", V(0, 1.05f, 0), V(1.1f, 2.1f, 1.2f), Mint);
         booth.Box("Base", V(0, 0.08f, 0), V(1.2f, 0.16f, 1.3f), Wood);
-        booth.Box("Window", V(0.2f, 1.2f, -0.61f), V(0.5f, 0.45f, 0.02f), new Color(0.25f, 0.2f, 0.3f));
-        booth.Box("Counter", V(0.2f, 0.96f, -0.7f), V(0.62f, 0.05f, 0.2f), Wood);
+        booth.Box("Window", V(0.56f, 1.2f, -0.1f), V(0.02f, 0.45f, 0.5f), new Color(0.25f, 0.2f, 0.3f));
+        booth.Box("Counter", V(0.65f, 0.96f, -0.1f), V(0.2f, 0.05f, 0.62f), Wood);
         booth.Box("Roof", V(0, 2.2f, 0), V(1.35f, 0.12f, 1.45f), Candy);
         booth.Child("Crown").At(0, 2.55f, 0).Scale(1.2f, 0.6f, 1.2f).Mesh(PrimitiveType.Cone, CandyLight, 4);
         for (int i = 0; i < 4; i++)
-            booth.Box("Awning" + i, V(-0.42f + i * 0.28f, 1.62f, -0.78f), V(0.28f, 0.05f, 0.4f), i % 2 == 0 ? Candy : CandyLight);
-        booth.Box("Ticket", V(0.2f, 1.02f, -0.75f), V(0.16f, 0.02f, 0.1f), Sun);
+            booth.Box("Awning" + i, V(-0.42f + i * 0.28f, 1.98f, -0.8f), V(0.28f, 0.05f, 0.34f), i % 2 == 0 ? Candy : CandyLight);
+        booth.Box("Ticket", V(0.7f, 1.0f, -0.1f), V(0.1f, 0.02f, 0.16f), Sun);
     }
 
     /// <summary>The carousel: a turning platform of painted horses under a striped canopy.</summary>
