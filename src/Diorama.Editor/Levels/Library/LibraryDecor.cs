@@ -263,31 +263,17 @@ public static class LibraryDecor
     /// <summary>A looping swing of a hanging thing about its local x and z axes (degrees either way) over a period.</summary>
     static JsonObject SwingController(float aboutX, float aboutZ, float period)
     {
-        static JsonObject Curve(string property, float amplitude, float period) => new()
-        {
-            ["Path"] = "", ["Property"] = property,
-            ["Curve"] = new JsonObject
-            {
-                ["Tangents"] = "Smooth",
-                ["Keys"] = new JsonArray(
-                    new JsonObject { ["Time"] = 0f, ["Value"] = amplitude },
-                    new JsonObject { ["Time"] = period / 2, ["Value"] = -amplitude },
-                    new JsonObject { ["Time"] = period, ["Value"] = amplitude }),
-            },
-        };
+        (float, float)[] Swing(float amplitude) => [(0f, amplitude), (period / 2, -amplitude), (period, amplitude)];
+        var clip = ClipJson.Of(period,
+            ("", "LocalEulerAngles.x", "Smooth", Swing(aboutX)),
+            ("", "LocalEulerAngles.y", "Smooth", Swing(0f)),
+            ("", "LocalEulerAngles.z", "Smooth", Swing(aboutZ)));
+        clip["Loop"] = true;
         return new JsonObject
         {
             ["$type"] = "AnimatorController",
             ["EntryState"] = "Swing",
-            ["States"] = new JsonArray(new JsonObject
-            {
-                ["Name"] = "Swing",
-                ["Clip"] = new JsonObject
-                {
-                    ["Length"] = period, ["Loop"] = true,
-                    ["Curves"] = new JsonArray(Curve("LocalEulerAngles.x", aboutX, period), Curve("LocalEulerAngles.y", 0f, period), Curve("LocalEulerAngles.z", aboutZ, period)),
-                },
-            }),
+            ["States"] = new JsonArray(new JsonObject { ["Name"] = "Swing", ["Clip"] = clip }),
         };
     }
 }

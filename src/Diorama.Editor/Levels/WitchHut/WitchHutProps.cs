@@ -144,9 +144,9 @@ public static class WitchHutProps
         lantern.Child("Light").At(0, -0.1f, 0.5f)
             .With<Light>(new { Type = LightType.Point, Color = new Color(1f, 0.76f, 0.45f), Intensity = 1.0f, Range = 3.8f, Shadows = LightShadows.None });
         BackWindow(hut.Child("BackWindow").At(-0.6f, 1.4f, 1.3f), lit: true);
-        // and one in each side wall, seen when turning round
+        // and one in each side wall, seen when turning round (the left one, out of the evening sun, lights the barrel)
         BackWindow(hut.Child("RightWindow").At(1.52f, 1.45f, 0.3f).Rot(0, 90, 0), lit: false);
-        BackWindow(hut.Child("LeftWindow").At(-1.52f, 1.45f, 0.1f).Rot(0, -90, 0), lit: false);
+        BackWindow(hut.Child("LeftWindow").At(-1.52f, 1.45f, 0.1f).Rot(0, -90, 0), lit: true);
     }
 
     /// <summary>A window in a wall, warm light behind it, its shutters open and a candle burning on the sill
@@ -163,7 +163,7 @@ public static class WitchHutProps
         window.Child("Candle").At(0.22f, -0.25f, 0.14f).Scale(0.07f, 0.1f, 0.07f).Mesh(PrimitiveType.Cylinder, Cream, 8);
         window.Child("Flame").At(0.22f, -0.1f, 0.14f).Scale(0.06f, 0.1f, 0.06f).Mesh(PrimitiveType.Sphere, Ember, 8, glow: 1.8f)
             .With<RandomScalingAnim>(new { _minScaleMulti = 1.1f, _maxScaleMulti = 1.35f, _minDelay = 0.15f, _maxDelay = 0.6f, _animChance = 0.8f });
-        // the back window's light on the moss, the battery's hiding place and the mushroom behind the hut
+        // the light on the ground in front (behind the hut: the moss, the battery's hiding place and the mushroom)
         if (lit) window.Child("Light").At(0.1f, 0f, 0.7f)
             .With<Light>(new { Type = LightType.Point, Color = new Color(1f, 0.72f, 0.4f), Intensity = 1.1f, Range = 4f, Shadows = LightShadows.None });
     }
