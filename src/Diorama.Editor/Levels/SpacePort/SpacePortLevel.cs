@@ -31,6 +31,11 @@ public static class SpacePortLevel
     static readonly Vector3 TankAt = new(-4.45f, 0, 0.55f);
     static readonly Vector3 RoverAt = new(-2.3f, 0, -1.9f);
     const float RoverMarkZ = -0.35f;
+    /// <summary>The closing show's view: lower and a little farther than the start, so the sky fills most of it.</summary>
+    static readonly Vector3 ShowView = new(8, 10, 0);
+    const float ShowDistance = 17f;
+    /// <summary>Seconds the dusk takes to give way to the night: the backdrop, the sky colour and the light together.</summary>
+    const float NightfallTime = 2.5f;
 
     public static JsonObject Build() => Prepare(Skeleton().Build());
 
@@ -99,6 +104,7 @@ public static class SpacePortLevel
         var bubble = SpacePortProps.OrbBubble(orb);
         var skyControl = root.Child("SkyControl");
         var duskControl = root.Child("DuskControl");
+        var nightControl = root.Child("NightControl");
 
         // what the closing show needs outside the playable world
         var sky = new Node("Sky");
@@ -263,20 +269,27 @@ public static class SpacePortLevel
             .With<EnableObject>(new { ActionName = "Ignite", _objectToEnable = flame })
             .With<MoveByEase>(new { ActionName = "Climb", _objToMove = rocket, _endPositionLocal = new Vector3(PadAt.X, 34f, PadAt.Z), _time = 7f, _ease = EaseIn() })
             .With<ActionsSequence>(new { ActionName = "LiftOff", _actions = new[] { J.Ref<EnableObject>(rocket), J.Ref<MoveByEase>(rocket) } });
-        // once the dusk has gone out, the moon lights the port
-        var night = new Node("Night").Inactive()
-            .With<SceneLook>(new { AmbientColor = new Color(0.34f, 0.36f, 0.52f), SkyTopColor = NightSky, SkyHorizonColor = new Color(0.12f, 0.12f, 0.28f), ShadowDistance = 30f });
-        night.Child("Moon").Rot(40, 30, 0).With<Light>(new { Intensity = 0.8f, Color = new Color(0.72f, 0.80f, 1f) });
+        // the view steps back to frame the sky over the port, and the dusk goes out; the warm sun turns into cool
+        // moonlight over the same seconds, so the night comes on with the fade rather than after it
         duskControl.Interactive(
                 State(0, transitions: [On("Finale", 1, linked: orb, when: ActionTriggerType.Begin)]),
                 State(1, [Bind(ActionType.Instant, "NightFalls")]))
-            .With<AnimateMaterialColor>(new { ActionName = "DuskOut", _rend = J.Ref<MeshRenderer>(backdrop), _endColor = new Color(0, 0, 0, 0), _animationTime = 2.5f })
-            .With<SwitchObjects>(new { ActionName = "Moonrise", _objectsToDisable = new[] { J.Ref("Sun") }, _objectsToEnable = new[] { night } })
-            .With<ActionsSequence>(new { ActionName = "NightFalls", _actions = new[] { J.Ref<AnimateMaterialColor>(duskControl), J.Ref<SwitchObjects>(duskControl) } });
+            .With<SetCameraPositionForcedAction>(new { ActionName = "FrameSky", _camPos = new { RootRotationEuler = ShowView, CamLocalPosition = new Vector3(0, 0, -ShowDistance) } })
+            .With<AnimateMaterialColor>(new { ActionName = "DuskOut", _rend = J.Ref<MeshRenderer>(backdrop), _endColor = new Color(0, 0, 0, 0), _animationTime = NightfallTime })
+            .With<ActionsSequence>(new { ActionName = "NightFalls", _actions = new[] { J.Ref<SetCameraPositionForcedAction>(duskControl), J.Ref<AnimateMaterialColor>(duskControl) } });
+        nightControl.Interactive(
+                State(0, transitions: [On("Finale", 1, linked: orb, when: ActionTriggerType.Begin)]),
+                State(1, [Bind(ActionType.Instant, "Moonlight")]))
+            .With<FadeSceneLightAction>(new
+            {
+                ActionName = "Moonlight", _light = J.Ref("Sun"), _endColor = new Color(0.74f, 0.80f, 1f), _endIntensity = 0.72f,
+                _endAmbient = new Color(0.30f, 0.32f, 0.48f), _endSkyTop = NightSky, _endSkyHorizon = new Color(0.12f, 0.12f, 0.28f),
+                _time = NightfallTime, _ease = Smooth(),
+            });
         skyControl.Interactive(
                 State(0, transitions: [On("Finale", 1, linked: orb, when: ActionTriggerType.Begin)]),
                 State(1, [Bind(ActionType.Instant, "OpenSky")]))
-            .With<ShowSkyAction>(new { ActionName = "ShowSky", _starsGenerator = sky, _starsOpaque = 1f, _skyBackgroundColor = NightSky, _actionTime = 2.5f, _ease = Smooth(), _rotateStars = true, _rotationSpeed = 2.5f })
+            .With<ShowSkyAction>(new { ActionName = "ShowSky", _starsGenerator = sky, _starsOpaque = 1f, _skyBackgroundColor = NightSky, _actionTime = NightfallTime, _ease = Smooth(), _rotateStars = true, _rotationSpeed = 2.5f })
             .With<LaunchSatelliteAction>(new { ActionName = "Satellite", _manager = space, _moveSpeed = 1.5f, _lifetime = 26f, _shipDistance = 6f, _leftOffset = 14f })
             .With<LaunchZelkaCarAction>(new { ActionName = "RoverAway", _spaceManager = space, _moveSpeed = 2.4f, _lifetime = 18f, _camDistance = 13f, _sideOffset = 8.5f })
             .With<SpaceBackgroundEventsAction>(new { ActionName = "Events", _spaceManager = space, _enableEvents = true })
@@ -296,7 +309,7 @@ public static class SpacePortLevel
         crystal.HintViews((0, 42, -28, 0, -7));
         orb.HintViews((2, 14, 0, 0, -12));
 
-        level.Add(sky).Add(satellite).Add(spaceRover).Add(space).Add(night);
+        level.Add(sky).Add(satellite).Add(spaceRover).Add(space);
         return level
             .ShowUp((set, 0.5f), (pad, 0.2f), (rocket, 0.3f), (hangar, 0.25f), (console, 0.2f), (lever, 0.15f), (tank, 0.2f),
                 (truck, 0.2f), (rover, 0.2f), (breaker, 0.1f), (crystal, 0.1f), (orb, 0f))
