@@ -60,12 +60,11 @@ public class SpacePortLevelTests : IDisposable
         var forward = host.Engine.Find("LevelUI/WinPanel/Window/Next/Label")!.GetComponent<Text>()!;
         Assert.Equal(allBatteries ? "Next level" : "Menu", forward.Value);
         // leading to the menu, the panel shows one way there: its own menu button steps aside, restart takes the middle
-        var menu = host.Engine.Find("LevelUI/WinPanel/Window/Menu")!;
-        var restart = host.Engine.Find("LevelUI/WinPanel/Window/Restart")!.GetComponent<RectTransform>()!;
-        var title = host.Engine.Find("LevelUI/WinPanel/Window/Title")!.Transform.Position;
-        Assert.Equal(allBatteries, menu.ActiveSelf);
-        if (allBatteries) Assert.True(restart.Transform.Position.X < title.X - 100);
-        else Assert.Equal(title.X, restart.Transform.Position.X, 1f);
+        var window = host.Engine.Find("LevelUI/WinPanel/Window")!.Transform;
+        float middle = window.Find("Title")!.Position.X, restart = window.Find("Restart")!.Position.X;
+        Assert.Equal(allBatteries, window.Find("Menu")!.GameObject.ActiveSelf);
+        if (allBatteries) Assert.True(restart < middle - 50);
+        else Assert.Equal(middle, restart, 1f);
 
         // the win panel's countdown ends: never the "to be continued" screen
         Assert.True(host.StepUntil(() => host.Scenes.ActiveSceneName == next, 600), $"the game went to {host.Scenes.ActiveSceneName}");

@@ -31,9 +31,10 @@ public static class SpacePortLevel
     static readonly Vector3 TankAt = new(-4.45f, 0, 0.55f);
     static readonly Vector3 RoverAt = new(-2.3f, 0, -1.9f);
     const float RoverMarkZ = -0.35f;
-    /// <summary>The closing show's view: lower and a little farther than the start, so the sky fills most of it.</summary>
-    static readonly Vector3 ShowView = new(8, 10, 0);
-    const float ShowDistance = 17f;
+    /// <summary>The closing show's view: level with the port and raised above it, so the port sits low in the picture
+    /// and the sky fills the rest.</summary>
+    static readonly Vector3 ShowView = new(2, 10, 0);
+    static readonly Vector3 ShowCamera = new(0, 3.4f, -18f);
     /// <summary>Seconds the dusk takes to give way to the night: the backdrop, the sky colour and the light together.</summary>
     const float NightfallTime = 2.5f;
 
@@ -123,9 +124,15 @@ public static class SpacePortLevel
         var lens = level.Camera.Child("SkyLens").Rot(-12, 0, 0).With<Platform.Camera>(new { enabled = false, FieldOfView = 30f });
         var space = new Node("SpaceObjects").With<SpaceObjectsManager>(new
         {
-            _mainCamera = J.Ref<Platform.Camera>(lens), _skyGenerator = sky, _zelkaCar = spaceRover, _satellite = satellite,
+            _mainCamera = J.Ref<Platform.Camera>(lens), _skyGenerator = sky, _satellite = satellite,
             _backgroundEventPrefabs = new[] { J.Asset(CometTemplate), J.Asset(ShootingStarTemplate), J.Asset(ShootingStarTemplate) },
             _backgroundEventsDelay = 1.6f,
+        });
+        // the rover is launched through a lower lens, so it sails below the satellite instead of across it
+        var roverLaunch = new Node("RoverLaunch").With<SpaceObjectsManager>(new
+        {
+            _mainCamera = J.Ref<Platform.Camera>(level.Camera.Child("LowLens").Rot(-6, 0, 0).With<Platform.Camera>(new { enabled = false })),
+            _skyGenerator = sky, _zelkaCar = spaceRover, _backgroundEventPrefabs = new[] { J.Asset(CometTemplate) },
         });
         // the dusk: a warm glow behind everything, fitted to the view, that the night puts out
         var backdrop = level.Camera.Child("Dusk").Rot(0, 0, 180)
@@ -274,7 +281,7 @@ public static class SpacePortLevel
         duskControl.Interactive(
                 State(0, transitions: [On("Finale", 1, linked: orb, when: ActionTriggerType.Begin)]),
                 State(1, [Bind(ActionType.Instant, "NightFalls")]))
-            .With<SetCameraPositionForcedAction>(new { ActionName = "FrameSky", _camPos = new { RootRotationEuler = ShowView, CamLocalPosition = new Vector3(0, 0, -ShowDistance) } })
+            .With<SetCameraPositionForcedAction>(new { ActionName = "FrameSky", _camPos = new { RootRotationEuler = ShowView, CamLocalPosition = ShowCamera } })
             .With<AnimateMaterialColor>(new { ActionName = "DuskOut", _rend = J.Ref<MeshRenderer>(backdrop), _endColor = new Color(0, 0, 0, 0), _animationTime = NightfallTime })
             .With<ActionsSequence>(new { ActionName = "NightFalls", _actions = new[] { J.Ref<SetCameraPositionForcedAction>(duskControl), J.Ref<AnimateMaterialColor>(duskControl) } });
         nightControl.Interactive(
@@ -282,8 +289,8 @@ public static class SpacePortLevel
                 State(1, [Bind(ActionType.Instant, "Moonlight")]))
             .With<FadeSceneLightAction>(new
             {
-                ActionName = "Moonlight", _light = J.Ref("Sun"), _endColor = new Color(0.74f, 0.80f, 1f), _endIntensity = 0.72f,
-                _endAmbient = new Color(0.30f, 0.32f, 0.48f), _endSkyTop = NightSky, _endSkyHorizon = new Color(0.12f, 0.12f, 0.28f),
+                ActionName = "Moonlight", _light = J.Ref("Sun"), _endColor = new Color(0.66f, 0.74f, 1f), _endIntensity = 0.55f,
+                _endAmbient = new Color(0.23f, 0.25f, 0.44f), _endSkyTop = NightSky, _endSkyHorizon = new Color(0.12f, 0.12f, 0.28f),
                 _time = NightfallTime, _ease = Smooth(),
             });
         skyControl.Interactive(
@@ -291,7 +298,7 @@ public static class SpacePortLevel
                 State(1, [Bind(ActionType.Instant, "OpenSky")]))
             .With<ShowSkyAction>(new { ActionName = "ShowSky", _starsGenerator = sky, _starsOpaque = 1f, _skyBackgroundColor = NightSky, _actionTime = NightfallTime, _ease = Smooth(), _rotateStars = true, _rotationSpeed = 2.5f })
             .With<LaunchSatelliteAction>(new { ActionName = "Satellite", _manager = space, _moveSpeed = 1.5f, _lifetime = 26f, _shipDistance = 6f, _leftOffset = 14f })
-            .With<LaunchZelkaCarAction>(new { ActionName = "RoverAway", _spaceManager = space, _moveSpeed = 2.4f, _lifetime = 18f, _camDistance = 13f, _sideOffset = 8.5f })
+            .With<LaunchZelkaCarAction>(new { ActionName = "RoverAway", _spaceManager = roverLaunch, _moveSpeed = 2.4f, _lifetime = 18f, _camDistance = 13f, _sideOffset = 8.5f })
             .With<SpaceBackgroundEventsAction>(new { ActionName = "Events", _spaceManager = space, _enableEvents = true })
             .With<ActionsSequence>(new
             {
@@ -309,7 +316,7 @@ public static class SpacePortLevel
         crystal.HintViews((0, 42, -28, 0, -7));
         orb.HintViews((2, 14, 0, 0, -12));
 
-        level.Add(sky).Add(satellite).Add(spaceRover).Add(space);
+        level.Add(sky).Add(satellite).Add(spaceRover).Add(space).Add(roverLaunch);
         return level
             .ShowUp((set, 0.5f), (pad, 0.2f), (rocket, 0.3f), (hangar, 0.25f), (console, 0.2f), (lever, 0.15f), (tank, 0.2f),
                 (truck, 0.2f), (rover, 0.2f), (breaker, 0.1f), (crystal, 0.1f), (orb, 0f))
