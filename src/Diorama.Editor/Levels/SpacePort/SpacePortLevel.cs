@@ -115,7 +115,7 @@ public static class SpacePortLevel
             _starPrefab = J.Asset(StarTemplate), _skyCenterObject = skyCentre, _starMaterial = J.Asset(StarMaterial),
             _starsAmount = Stars, _skySphereRadius = 52f, _minStarSize = 0.12f, _maxStarSize = 0.42f,
         });
-        var satellite = new Node("Satellite").Inactive().Scale(0.8f).With<SpaceObject>(new { _showTime = 7f });
+        var satellite = new Node("Satellite").Inactive().Scale(0.8f).With<SpaceObject>(new { _showTime = 5f });
         SpacePortProps.Satellite(satellite);
         var spaceRover = new Node("SpaceRover").Inactive().With<SpaceObject>(new { _showTime = 6f });
         SpacePortProps.Rover(spaceRover.Child("Body").At(0, -0.4f, 0));
@@ -297,7 +297,7 @@ public static class SpacePortLevel
                 State(0, transitions: [On("Finale", 1, linked: orb, when: ActionTriggerType.Begin)]),
                 State(1, [Bind(ActionType.Instant, "OpenSky")]))
             .With<ShowSkyAction>(new { ActionName = "ShowSky", _starsGenerator = sky, _starsOpaque = 1f, _skyBackgroundColor = NightSky, _actionTime = NightfallTime, _ease = Smooth(), _rotateStars = true, _rotationSpeed = 2.5f })
-            .With<LaunchSatelliteAction>(new { ActionName = "Satellite", _manager = space, _moveSpeed = 1.5f, _lifetime = 26f, _shipDistance = 6f, _leftOffset = 14f })
+            .With<LaunchSatelliteAction>(new { ActionName = "Satellite", _manager = space, _moveSpeed = 2f, _lifetime = 26f, _shipDistance = 6f, _leftOffset = 14f })
             .With<LaunchZelkaCarAction>(new { ActionName = "RoverAway", _spaceManager = roverLaunch, _moveSpeed = 2.4f, _lifetime = 18f, _camDistance = 13f, _sideOffset = 8.5f })
             .With<SpaceBackgroundEventsAction>(new { ActionName = "Events", _spaceManager = space, _enableEvents = true })
             .With<ActionsSequence>(new
