@@ -23,6 +23,8 @@ public class UIManager : Component
     [SceneData] TextLocalization? _winNextLabel = null;
     [SceneData] RectTransform? _winMenuButton = null;
     [SceneData] RectTransform? _winRestartButton = null;
+    [SceneData] Image? _winNextIcon = null;
+    [SceneData] Sprite? _winMenuIcon = null;
     [SceneData] PanelBase? _loadingPanel = null;
     [SceneData] PanelBase? _hiddenObjectsPanel = null;
     [SceneData] PanelBase? _timerPanel = null;
@@ -36,6 +38,7 @@ public class UIManager : Component
     [SceneData] bool _hideHintButton = false;
     bool _isTimerOn;
     float? _winRestartX;
+    Sprite? _winNextSprite;
     readonly List<PanelBase> _blockers = new();
     readonly Action _onPauseHidden, _onHiddenObjectsHidden;
 
@@ -150,11 +153,16 @@ public class UIManager : Component
     }
 
     /// <summary>Shows the win panel; its forward button says where it leads (the next level, or the menu after the last
-    /// location). When it leads to the menu the panel's own menu button would only say the same again: it steps aside
-    /// and the restart button moves to the middle between the two places, so the row stays balanced.</summary>
+    /// location), and with the menu's icon when it goes there. Then the panel's own menu button would only say the same
+    /// again: it steps aside and the restart button moves to the middle between the two places, so the row stays balanced.</summary>
     public void ShowWinPanel(bool leadsToMenu = false)
     {
         _winNextLabel?.SetItem(leadsToMenu ? "Menu" : "NextLevel");
+        if (_winNextIcon != null && _winMenuIcon != null)
+        {
+            _winNextSprite ??= _winNextIcon.Sprite;
+            _winNextIcon.Sprite = leadsToMenu ? _winMenuIcon : _winNextSprite;
+        }
         if (_winMenuButton != null)
         {
             _winMenuButton.GameObject.SetActive(!leadsToMenu);

@@ -63,6 +63,8 @@ public class SpacePortLevelTests : IDisposable
         var window = host.Engine.Find("LevelUI/WinPanel/Window")!.Transform;
         float middle = window.Find("Title")!.Position.X, restart = window.Find("Restart")!.Position.X;
         Assert.Equal(allBatteries, window.Find("Menu")!.GameObject.ActiveSelf);
+        var icon = window.Find("Next/Icon")!.GameObject.GetComponent<Image>()!.Sprite;
+        Assert.Same(allBatteries ? host.Engine.Resources.Load<Sprite>("UI/Icons/Next") : window.Find("Menu/Icon")!.GameObject.GetComponent<Image>()!.Sprite, icon);
         if (allBatteries) Assert.True(restart < middle - 50);
         else Assert.Equal(middle, restart, 1f);
 

@@ -236,6 +236,9 @@ public static class SpacePortLevel
         var title = console.Child("Title").At(0, 2.5f, 0.55f).Scale(0.005f)
             .With<RectTransform>(new { SizeDelta = new Vector2(400, 70) })
             .With<Canvas>(new { RenderMode = RenderMode.WorldSpace, FaceCamera = true });
+        // on a dark plate, so it reads against the hangar's pale wall
+        title.Child("Plate").With<RectTransform>(new { SizeDelta = new Vector2(420, 76) })
+            .With<Image>(new { Color = new Color(0.10f, 0.12f, 0.20f, 0.85f), Sprite = J.Asset("UI/Rounded"), Type = (int)ImageType.Sliced, CornerRadius = 38f, RaycastTarget = false });
         title.Child("Text").With<RectTransform>(new { SizeDelta = new Vector2(400, 70) })
             .With<Text>(new { Value = "COPY THE FIGURE", FontSize = 40, Color = new Color(0.6f, 1f, 0.75f), FontStyle = 1, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false })
             .With<TextLocalization>(new { _itemName = "SpacePortCopy" });
