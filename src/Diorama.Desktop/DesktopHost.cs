@@ -91,7 +91,8 @@ public sealed class DesktopHost
             scenes.RegisterBuilder(builtName, build);
             if (wanted == null || builtIn != null) return scenes.SceneCount - 1;
         }
-        if (wanted == null) return 0;
+        // a plain start opens where the menu would send the player (the next lesson on a first start)
+        if (wanted == null) return Diorama.Game.MenuManager.SceneToOpen(engine);
         if (int.TryParse(wanted, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index))
         {
             if (index >= 0 && index < scenes.SceneCount) return index;

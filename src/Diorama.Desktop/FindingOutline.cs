@@ -10,9 +10,11 @@ namespace Diorama.Desktop;
 
 /// <summary>
 /// The soft outline round what the pointer is over that can take a tap (<see cref="FindingHighlight"/>), and the hand
-/// cursor over it. Drawn after the 3D picture and before the interface (overlay order 50): the object's meshes go
-/// white into a mask, the mask is blurred, and what spills outside the object is laid over the picture in warm
-/// light, fading in and out.
+/// cursor over it. Drawn after the 3D picture and before the interface (overlay order 50): the picture's depth is
+/// copied into the mask's own depth buffer, the object's meshes go white into the mask where they are in front of
+/// that depth (so only what the player sees of the object, not its parts behind a wall), the mask is blurred, and
+/// what spills outside the visible object is laid over the picture in warm light, fading in and out. Where the
+/// depth cannot be copied (a driver that refuses) the whole object is outlined, and the log says so once.
 /// </summary>
 sealed unsafe class FindingOutline : IScreenOverlay, IDisposable
 {
@@ -24,6 +26,8 @@ sealed unsafe class FindingOutline : IScreenOverlay, IDisposable
     readonly FindingHighlight _finding;
     readonly List<MeshRenderer> _meshes = new();
     RenderTexture2D _mask, _blurA, _blurB;
+    uint _maskDepth;
+    bool _depthCopies = true;
     Shader _blur, _composite;
     RMaterial _flat;
     int _locDirection, _locMask, _locColor;
@@ -62,16 +66,29 @@ sealed unsafe class FindingOutline : IScreenOverlay, IDisposable
         if (_meshes.Count == 0) return;
 
         Rlgl.DrawRenderBatchActive();
-        // the object's silhouette, white on black
+        // the object's visible silhouette, white on black: its meshes where nothing of the picture is in front of them
         Raylib.BeginTextureMode(_mask);
         Raylib.ClearBackground(RColor.Black);
+        bool depth = CopyPictureDepth(w, h);
         Raylib.BeginMode3D(new Camera3D { Position = new Vector3(0, 0, -1), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective });
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(CameraMatrices.Projection(cam)));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(CameraMatrices.View(cam)));
         Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthTest();
+        if (depth)
+        {
+            // the object's own surfaces lie on the copied depth: pulled a little towards the camera, they pass
+            Rlgl.EnableDepthTest();
+            Rlgl.DisableDepthMask();
+            Gl.PolygonOffset(true);
+        }
+        else Rlgl.DisableDepthTest();
         foreach (var r in _meshes)
             if (_renderer.MeshFor(r) is { } mesh) Raylib.DrawMesh(mesh, _flat, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+        if (depth)
+        {
+            Gl.PolygonOffset(false);
+            Rlgl.EnableDepthMask();
+        }
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
@@ -90,6 +107,23 @@ sealed unsafe class FindingOutline : IScreenOverlay, IDisposable
         Raylib.EndBlendMode();
         Raylib.EndShaderMode();
         Rlgl.EnableDepthTest();
+    }
+
+    /// <summary>Copies the window's depth (the picture just drawn) into the mask, which is bound; false when that cannot be done.</summary>
+    bool CopyPictureDepth(int w, int h)
+    {
+        if (!_depthCopies) return false;
+        if (_maskDepth == 0 || Raylib.GetRenderWidth() != w || Raylib.GetRenderHeight() != h) return false;
+        Rlgl.DrawRenderBatchActive();
+        Gl.ClearErrors();
+        Rlgl.BindFramebuffer(Gl.ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(Gl.DrawFramebuffer, _mask.Id);
+        Gl.BlitDepth(w, h);
+        Rlgl.BindFramebuffer(Gl.Framebuffer, _mask.Id);
+        if (Gl.ClearErrors()) return true;
+        _depthCopies = false;
+        _engine.Log.Warning("Finding outline: the picture's depth could not be copied; objects are outlined whole.");
+        return false;
     }
 
     void Pass(RenderTexture2D from, RenderTexture2D to, Vector2 direction)
@@ -125,16 +159,47 @@ sealed unsafe class FindingOutline : IScreenOverlay, IDisposable
     {
         Unload();
         _w = w; _h = h;
-        _mask = Raylib.LoadRenderTexture(w, h);
+        _mask = LoadMask(w, h);
         _blurA = Raylib.LoadRenderTexture(w, h);
         _blurB = Raylib.LoadRenderTexture(w, h);
         foreach (var t in new[] { _mask, _blurA, _blurB }) Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
     }
 
+    /// <summary>A colour target with a depth buffer of the window's own format, so the picture's depth can be copied into it.</summary>
+    RenderTexture2D LoadMask(int w, int h)
+    {
+        var mask = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        mask.Texture = new Texture2D { Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Rlgl.FramebufferAttach(mask.Id, mask.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        _maskDepth = Gl.DepthStencilBuffer(w, h);
+        if (_maskDepth != 0) Rlgl.FramebufferAttach(mask.Id, _maskDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        if (_maskDepth == 0 || !Rlgl.FramebufferComplete(mask.Id))
+        {
+            // no depth of our own: the object is outlined whole
+            Gl.DeleteRenderbuffer(_maskDepth);
+            _maskDepth = 0;
+            if (!Rlgl.FramebufferComplete(mask.Id))
+            {
+                mask.Depth = new Texture2D { Id = Rlgl.LoadTextureDepth(w, h, true), Width = w, Height = h };
+                Rlgl.FramebufferAttach(mask.Id, mask.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+            }
+        }
+        return mask;
+    }
+
+    void UnloadMask()
+    {
+        // the framebuffer's depth buffer goes with it
+        Rlgl.UnloadFramebuffer(_mask.Id);
+        Rlgl.UnloadTexture(_mask.Texture.Id);
+        _maskDepth = 0;
+        _mask = default;
+    }
+
     void Unload()
     {
         if (_w == 0) return;
-        Raylib.UnloadRenderTexture(_mask); Raylib.UnloadRenderTexture(_blurA); Raylib.UnloadRenderTexture(_blurB);
+        UnloadMask(); Raylib.UnloadRenderTexture(_blurA); Raylib.UnloadRenderTexture(_blurB);
         _w = _h = 0;
     }
 

@@ -607,10 +607,9 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IDisposable
             var file = Engine.Resources.ContentPath(Path.Combine("Resources", mat.MainTexture + ".png"));
             if (file != null && File.Exists(file))
             {
-                var t = Raylib.LoadTexture(file);
-                Raylib.GenTextureMipmaps(ref t);
-                Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
-                tex = t;
+                var t = Textures.LoadMipmapped(file);
+                if (t.Id != 0) tex = t;
+                else Engine.Log.Error("Texture {0} could not be read.", mat.MainTexture);
             }
             else if (Engine.Resources.Load<PRenderTexture>(mat.MainTexture) is { } target)
                 _targetTextures[mat.MainTexture] = target; // the render texture asset a camera of the scene draws into

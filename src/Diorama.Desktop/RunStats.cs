@@ -25,7 +25,7 @@ public sealed class RunStats
     readonly double _runtimeMs;
     readonly List<(string name, double ms)> _steps = new();
     double _last, _firstPicture = -1;
-    bool _startUpReported, _nextReported;
+    bool _startUpReported, _nextReported, _nextLoaded;
     int _startScene = int.MinValue;
 
     /// <summary>Made as early in the run as can be: the start-up is counted from here (and from the process start before it).</summary>
@@ -74,6 +74,8 @@ public sealed class RunStats
         }
         int active = engine.Scenes.ActiveSceneIndex;
         if (_nextReported || active == _startScene || engine.Scenes.IsLoadPending) return;
+        // a scene is swapped in at the end of a frame: its first picture is the next frame's
+        if (!_nextLoaded) { _nextLoaded = true; return; }
         _nextReported = true;
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "Start-up: first frame of {0} {1:0} ms after the process started.",
             engine.Scenes.ActiveSceneName, SinceProcessStart));

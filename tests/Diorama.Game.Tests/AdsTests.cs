@@ -144,3 +144,39 @@ public sealed class AdsTests : LevelTest
         Assert.Empty(((LocalAnalytics)OutsideServices.Analytics(Engine)).Lines);   // a copy reports no session
     }
 }
+
+/// <summary>The shipped scenes bring the advertising manager along, so a level opened straight away (the window's
+/// --scene) offers what a level reached from the menu does.</summary>
+[Collection("Game")]
+public sealed class ShippedAdsTests : IDisposable
+{
+    readonly string _data = Path.Combine(Path.GetTempPath(), "diorama-ads-" + Guid.NewGuid().ToString("N"));
+    public void Dispose() { if (Directory.Exists(_data)) Directory.Delete(_data, true); GC.SuppressFinalize(this); }
+
+    [Theory]
+    [InlineData(1)]    // the first lesson
+    [InlineData(14)]   // the bonus level
+    public void A_scene_opened_first_has_the_advertising_manager_for_the_run(int index)
+    {
+        using var host = ShippedLevel.NewHost(_data);
+        Assert.True(host.Scenes.LoadSceneNow(index));
+        host.StepFrames(2);
+        Assert.True(AdsManager.Instance is { IsAlive: true });
+        Assert.Equal(1, host.Engine.GetSystem<LocalAdNetwork>().ManagersBuilt);
+        Assert.Empty(host.Log.Errors);
+    }
+
+    [Fact]
+    public void A_level_opened_first_and_won_shows_an_interstitial_when_the_next_level_starts()
+    {
+        using var host = ShippedLevel.NewHost(_data);
+        var network = host.Engine.GetSystem<LocalAdNetwork>();
+        Assert.True(host.Scenes.LoadSceneNow(5));
+        Assert.True(InputScriptPlayer.Run(host, ShippedLevel.WinScript("portallab-win.txt")) == 0, string.Join("\n", host.Log.Errors));
+        Assert.True(PlayerData.IsLevelComplete(5));
+
+        Assert.True(host.StepUntil(() => host.Scenes.ActiveSceneIndex == 6 && SceneController.Instance is { IsStarted: true }, 60 * 10));
+        Assert.Equal([AdType.Interstitial], network.Shown);
+        Assert.Empty(host.Log.Errors);
+    }
+}

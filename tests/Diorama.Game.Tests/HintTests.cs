@@ -170,6 +170,28 @@ public sealed class HintTests : LevelUiTest
         Assert.False(Panel("HintAddPanel").GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true, false, 0)]     // offers on: offline the video is not to be had
+    [InlineData(false, false, 1)]    // the Offers setting off: the hint at once
+    [InlineData(true, true, 1)]      // --no-ads
+    public void Offline_the_video_offer_goes_to_the_no_internet_panel_unless_offers_are_off(bool offers, bool offRun, int hints)
+    {
+        SceneController.Instance!.SwitchToMainObjects();
+        var display = Engine.GetSystem<DisplaySettings>();
+        display.Offers = offers;
+        display.OffersDisabledForRun = offRun;
+        Host.CreateObject("Ads").AddComponent<AdsManager>();
+        Engine.Services.InternetReachable = false;
+        PlayerData.SetHintsCount(0);
+        PressHint();
+        Click("HintAddPanel/Window/Watch");
+        Host.StepSeconds(0.5);
+        Assert.Equal(hints, PlayerData.GetHintsCount());
+        Assert.Equal(hints == 0, Panel("NoInternetPanel").GameObject.ActiveSelf);
+        Assert.False(Panel("HintAddPanel").GameObject.ActiveSelf);
+        Assert.Empty(Errors);
+    }
+
     [Fact]
     public void After_ten_idle_seconds_the_button_pulses_once_and_a_press_while_it_pulses_gives_the_hint()
     {

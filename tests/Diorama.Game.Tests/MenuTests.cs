@@ -57,6 +57,8 @@ public class MenuTests : IDisposable
     public void Before_the_tutorial_is_finished_the_menu_opens_the_next_lesson(int progress, int lesson)
     {
         PlayerData.SetTutorialProgress(progress);
+        // a plain start of the game opens that lesson at once
+        Assert.Equal(lesson, MenuManager.SceneToOpen(_host.Engine));
         _host.Scenes.LoadSceneNow(0);
         Assert.True(_host.StepUntil(() => _host.Scenes.ActiveSceneIndex == lesson, 300));
         Assert.Empty(_host.Log.Errors);
@@ -66,6 +68,7 @@ public class MenuTests : IDisposable
     public void The_logo_shows_on_the_first_visit_of_a_run_only()
     {
         PlayerData.SetTutorialProgress(3);
+        Assert.Equal(0, MenuManager.SceneToOpen(_host.Engine));
         _host.Scenes.LoadSceneNow(0);
         _host.StepFrames(2);
         Assert.True(Ui("LogoPanel").ActiveSelf);

@@ -7,8 +7,9 @@ using RFont = Raylib_cs.Font;
 namespace Diorama.Desktop;
 
 /// <summary>
-/// One font file: a reference atlas (128 px lines) that gives the advances for layout, and atlases at the pixel
-/// line heights texts are drawn at, so glyphs land one texel per pixel. Sizes are in ems: a text of size S has
+/// One font file: the advances for layout, read once at a reference size (128 px lines, no atlas made for it), and
+/// atlases at the pixel line heights texts are drawn at, so glyphs land one texel per pixel (no mip levels: an atlas
+/// is never drawn smaller than it was made). Sizes are in ems: a text of size S has
 /// lines S × <see cref="LineHeightPerEm"/> high (the file's ascender minus descender; 1.36 for Noto Sans).
 /// </summary>
 sealed unsafe class UiFontFace : IDisposable
@@ -21,35 +22,49 @@ sealed unsafe class UiFontFace : IDisposable
     readonly Dictionary<int, RFont> _atlases = new();
     readonly LinkedList<int> _recent = new();
     readonly Dictionary<int, float> _advance = new();
-    RFont _reference;
 
     public UiFontFace(string file)
     {
         _file = file;
         LineHeightPerEm = ReadLineHeightPerEm(file) ?? 1.36f;
-        _reference = Load(ReferenceSize);
-        if (_reference.GlyphCount > 0)
-            for (int i = 0; i < _reference.GlyphCount; i++)
-            {
-                var g = _reference.Glyphs[i];
-                float adv = g.AdvanceX != 0 ? g.AdvanceX : _reference.Recs[i].Width;
-                _advance[g.Value] = adv / ReferenceSize;
-            }
+        ReadAdvances();
     }
 
     public float LineHeightPerEm { get; }
-    public bool IsValid => _reference.GlyphCount > 0;
+    public bool IsValid => _advance.Count > 0;
+
+    /// <summary>The advance of every codepoint at the reference size, as a fraction of the line height (a glyph
+    /// without one takes its image's width).</summary>
+    void ReadAdvances()
+    {
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
+        byte[] data;
+        try { data = File.ReadAllBytes(_file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        fixed (byte* d = data)
+        fixed (int* cps = Codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(d, data.Length, ReferenceSize, cps, Codepoints.Length, FontType.Default);
+            if (glyphs != null)
+            {
+                for (int i = 0; i < Codepoints.Length; i++)
+                {
+                    var g = glyphs[i];
+                    float adv = g.AdvanceX != 0 ? g.AdvanceX : g.Image.Width;
+                    _advance[g.Value] = adv / ReferenceSize;
+                }
+                Raylib.UnloadFontData(glyphs, Codepoints.Length);
+            }
+        }
+        RunStats.FontAtlasMs += System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+    }
 
     RFont Load(int size)
     {
         long began = System.Diagnostics.Stopwatch.GetTimestamp();
         var f = Raylib.LoadFontEx(_file, size, Codepoints, Codepoints.Length);
         RunStats.FontAtlasMs += System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds;
-        if (f.Texture.Id != 0)
-        {
-            Raylib.GenTextureMipmaps(ref f.Texture);
-            Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-        }
+        if (f.Texture.Id != 0) Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         return f;
     }
 
@@ -131,8 +146,6 @@ sealed unsafe class UiFontFace : IDisposable
     {
         foreach (var f in _atlases.Values) Raylib.UnloadFont(f);
         _atlases.Clear();
-        if (_reference.GlyphCount > 0) Raylib.UnloadFont(_reference);
-        _reference = default;
     }
 }
 

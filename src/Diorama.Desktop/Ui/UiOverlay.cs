@@ -217,18 +217,16 @@ public sealed unsafe class UiOverlay : IScreenOverlay, IDisposable
             fixed (byte* p = s.Pixels)
             {
                 var img = new Raylib_cs.Image { Data = p, Width = s.Width, Height = s.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                tex = Raylib.LoadTextureFromImage(img);
+                tex = Textures.FromImageMipmapped(img);
             }
         }
-        else if (s.FilePath != null && File.Exists(s.FilePath)) tex = Raylib.LoadTexture(s.FilePath);
+        else if (s.FilePath != null && File.Exists(s.FilePath)) tex = Textures.LoadMipmapped(s.FilePath);
         if (tex.Id == 0)
         {
             _badSprites.Add(s);
             _engine.Log.Error("Sprite {0} could not be made into a texture.", s.ResourcePath ?? s.Texture);
             return null;
         }
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         _textures[s] = tex;
         return tex;

@@ -184,7 +184,7 @@ public sealed class LevelSkeleton
         var refuse = input.Child("RefuseSound").With<AudioBase>(new { Clip = J.Asset("Audio/Sounds/Nope"), _volume = 0.6f });
         input.With<TouchAnswer>(new { _pressSound = press, _refuseSound = refuse });
         var objects = new JsonArray();
-        foreach (var n in new[] { _look, _sun, MainHolder, _dummyHolder, _checkpoints, showUp, Rig, level, input, LevelUI }.Concat(_extra).Concat([_hints, _battery, _music]))
+        foreach (var n in new[] { _look, _sun, MainHolder, _dummyHolder, _checkpoints, showUp, Rig, level, input, LevelUI }.Concat(_extra).Concat([_hints, _battery, _music, Logic.Services()]))
             if (n != null) objects.Add(n.ToJson());
         return new JsonObject { ["objects"] = objects };
     }

@@ -62,4 +62,9 @@ public static class Logic
     /// <summary>The looping music bed of a scene (a top-level object, so show-up copies leave it alone).</summary>
     public static Node Music(float volume = 0.5f)
         => new Node("Music").With<MusicBase>(new { Clip = J.Asset("Audio/Music/MusicBed"), _group = MixerGroup.Music, _loop = true, _playOnAwake = true, _volume = volume });
+
+    /// <summary>The advertising and analytics managers of a scene. Every scene a run can start in carries them, so a
+    /// level opened straight away has them as one reached from the menu does; the first copy lives on across scene
+    /// loads and later copies remove their object.</summary>
+    public static Node Services() => new Node("Services").With<AdsManager>().With<AnalyticManager>();
 }

@@ -288,8 +288,7 @@ public static class MenuScene
         });
         var overseer = new Node("GameOverseer").With<GameOverseer>();
         // advertising and analytics stand-ins live from here on across scene loads
-        var services = new Node("Services").With<AdsManager>().With<AnalyticManager>()
-            .With<AnalyticSimpleTrigger>(new { _eventName = "menu_opened" });
+        var services = Logic.Services().With<AnalyticSimpleTrigger>(new { _eventName = "menu_opened" });
         return Doc(Look(), camera, cameraPoint, earth, holder, canvas, menu, overseer, Logic.Music(), services);
     }
 

@@ -33,11 +33,9 @@ public class MenuManager : Component
     protected override void Start()
     {
         PlayerData.ClearCheckpoint();
-        int progress = PlayerData.GetTutorialProgress();
-        if (progress < TutorialFinished)
+        if (NextLesson() is int lesson)
         {
             ShowLoadingPanel();
-            int lesson = Math.Max(progress, 0) + 1;
             if (lesson < Engine.Scenes.SceneCount) Engine.Scenes.LoadSceneAsync(lesson);
             else Log.Error("Menu: tutorial lesson {0} is not in the build list.", lesson);
             return;
@@ -55,6 +53,19 @@ public class MenuManager : Component
             _logoPanel?.SetActive(true);
         }
     }
+
+    /// <summary>The lesson the menu sends the player to while the tutorial is unfinished; null once it is done.</summary>
+    static int? NextLesson()
+    {
+        int progress = PlayerData.GetTutorialProgress();
+        return progress < TutorialFinished ? Math.Max(progress, 0) + 1 : null;
+    }
+
+    /// <summary>The build index a run opens at: the next lesson while the tutorial is unfinished (the menu would
+    /// only show its loading panel and go there), else the menu (0). Opening the lesson at once spares the first
+    /// start the menu's loading.</summary>
+    public static int SceneToOpen(Engine engine)
+        => NextLesson() is int lesson && lesson < engine.Scenes.SceneCount ? lesson : 0;
 
     /// <summary>Every frame: Escape closes the open settings or bonus panel (and shows the row again); with
     /// neither open it does nothing.</summary>

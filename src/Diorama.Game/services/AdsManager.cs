@@ -81,8 +81,8 @@ public class AdsManager : Component
     public virtual void OnLevelCompleted() => _isAdWaiting = true;
 
     /// <summary>Whether the player sees offers (the display settings' Offers, and no --no-ads); without them no ad is
-    /// shown and a rewarded request is granted at once.</summary>
-    bool OffersShown => Engine.GetSystem<DisplaySettings>().OffersShown;
+    /// shown and a rewarded request is granted at once, online or not.</summary>
+    public bool OffersShown => Engine.GetSystem<DisplaySettings>().OffersShown;
 
     /// <summary>Shows an interstitial if one is ready; nothing otherwise, nothing in the editor or with offers off.</summary>
     public void ShowInterstitial()

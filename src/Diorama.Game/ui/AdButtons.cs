@@ -5,7 +5,8 @@ namespace Diorama.Game;
 
 /// <summary>
 /// Offers a hint for a rewarded video: with internet it asks the ad manager for a video (this button hears of
-/// the reward); without, it swaps its panel for the no-internet panel. The reward is one more hint, the
+/// the reward); without, it swaps its panel for the no-internet panel. With offers switched off no video is
+/// wanted, so the ad manager grants the hint at once, online or not. The reward is one more hint, the
 /// counter is refreshed and the offering panel closes.
 /// </summary>
 public class VideoAdButton : ButtonHandler, IShowVideo
@@ -16,7 +17,7 @@ public class VideoAdButton : ButtonHandler, IShowVideo
     public override void Activate(ButtonBase button, PanelBase panel)
     {
         _rootPanel = panel;
-        if (Engine.Services.InternetReachable)
+        if (Engine.Services.InternetReachable || AdsManager.Instance is { OffersShown: false })
         {
             AdsManager.Instance?.ShowRewarded(this);
             return;
