@@ -70,8 +70,12 @@ public sealed class DesktopHost
 
         int sceneIndex = ChooseScene(engine, out var sceneError);
         if (sceneIndex < 0) { Console.Error.WriteLine("Diorama: " + sceneError); return 2; }
-        // the first scene's file is read and parsed while the window opens
-        if (!_options.Headless) engine.Scenes.Prefetch(sceneIndex);
+        // the first scene's file is read and parsed, and the interface's icons drawn, while the window opens
+        if (!_options.Headless)
+        {
+            engine.Scenes.Prefetch(sceneIndex);
+            Diorama.Game.UiIcons.PrewarmInBackground();
+        }
         _stats?.Mark("engine and content");
 
         return _options.Headless ? RunHeadless(host, sceneIndex) : RunWindow(host, sceneIndex);
