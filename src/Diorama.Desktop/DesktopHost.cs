@@ -152,9 +152,10 @@ public sealed class DesktopHost
         return player?.ExitCode ?? auto?.ExitCode ?? 0;
     }
 
-    /// <summary>The autoplay the command line asked for: the whole game from the menu (build index 0), else one level.</summary>
+    /// <summary>The autoplay the command line asked for: the whole game from the menu (build index 0) or from a plain
+    /// start (which may open a lesson first), else one level.</summary>
     Diorama.Game.AutoPlayer? NewAutoPlayer(Engine engine, int sceneIndex)
-        => _options.Autoplay ? new Diorama.Game.AutoPlayer(engine, wholeGame: sceneIndex == 0) : null;
+        => _options.Autoplay ? new Diorama.Game.AutoPlayer(engine, wholeGame: sceneIndex == 0 || _options.Scene == null) : null;
 
     int RunWindow(HeadlessHost host, int sceneIndex)
     {
