@@ -49,6 +49,8 @@ public static class LevelUiTemplate
                 Comp("CanvasScaler", ("UiScaleMode", 1), ("ReferenceResolution", V(1920, 1080)), ("MatchWidthOrHeight", 0.5f)),
                 Comp("UIManager",
                     ("_pausePanel", Ref("PausePanel")), ("_failPanel", Ref("FailPanel")), ("_winPanel", Ref("WinPanel")), ("_winNextLabel", Ref("WinPanel/Window/Next/Label")),
+                    ("_winMenuButton", Ref("WinPanel/Window/Menu")), ("_winRestartButton", Ref("WinPanel/Window/Restart")),
+                    ("_winNextIcon", Ref("WinPanel/Window/Next/Icon")), ("_winMenuIcon", Asset("UI/Icons/Home")),
                     ("_loadingPanel", Ref("LoadingPanel")), ("_hintAddPanel", Ref("HintAddPanel")), ("_ratePanel", Ref("RatePanel")),
                     ("_endGamePanel", Ref("EndGamePanel")), ("_mainPanel", Ref("MainPanel")),
                     ("_skipAnimationBtn", Ref("MainPanel/SkipButton")), ("_hintIndicator", Ref("MainPanel/HintButton")),
