@@ -227,7 +227,10 @@ public static class LevelUiTemplate
         const float width = 284, height = 100;
         var children = new List<JsonObject>();
         if (icon != null) children.Add(Node("Icon", Rect(V(0, 0.5f), V(0, 0.5f), V(0, 0.5f), V(52, 52), V(30, 0)), [Image(ink, sprite: icon, raycast: false)]));
-        children.Add(Label("Label", label, icon != null ? 36 : 32, ink, icon != null ? Rect(V(0, 0), V(1, 1), V(0.5f, 0.5f), V(-110, 0), V(36, 0)) : Rect(V(0, 0), V(1, 1), V(0.5f, 0.5f), V(-32, 0), V(0, 0)), bold: true));
+        var caption = Label("Label", label, icon != null ? 36 : 32, ink, icon != null ? Rect(V(0, 0), V(1, 1), V(0.5f, 0.5f), V(-110, 0), V(36, 0)) : Rect(V(0, 0), V(1, 1), V(0.5f, 0.5f), V(-32, 0), V(0, 0)), bold: true);
+        // one line on a half-width button: a long caption shrinks rather than wraps
+        caption["components"]![1]!.AsObject()["HorizontalOverflow"] = (int)HorizontalWrapMode.Overflow;
+        children.Add(caption);
         return Node(name, Center(x, y, width, height), [Image(color, radius: height / 2), ShadowOf(), Comp("Button"), Comp("ButtonBase", ("_id", id))], children.ToArray());
     }
 
