@@ -13,16 +13,12 @@ namespace Diorama.Editor.Levels;
 /// </summary>
 public static class LibraryDecor
 {
+    // the dressing draws with the room's own colours where it can: every new colour is one more batch to draw
     static readonly Color Plaster = new(0.86f, 0.72f, 0.55f);
-    static readonly Color Timber = new(0.36f, 0.22f, 0.15f);
-    static readonly Color Canvas = new(0.30f, 0.42f, 0.40f);
-    static readonly Color Hill = new(0.42f, 0.55f, 0.34f);
-    static readonly Color HillFar = new(0.55f, 0.62f, 0.52f);
-    static readonly Color SkyPaint = new(0.95f, 0.72f, 0.48f);
-    static readonly Color Portrait = new(0.46f, 0.30f, 0.26f);
-    static readonly Color Face = new(0.93f, 0.76f, 0.62f);
+    static readonly Color Timber = Palette.DarkWood;
     static readonly Color Moonlight = new(0.72f, 0.78f, 1f, 0.13f);
     static readonly Color WarmLight = new(1f, 0.78f, 0.48f);
+    const float LampGlow = 1.5f;
 
     // ---- inside ----
 
@@ -58,22 +54,22 @@ public static class LibraryDecor
         // the chimney breast's face is at z 3.75
         var land = pictures.Child("Landscape").At(LibraryProps.Hearth.X, 4.05f, 3.72f);
         land.Child("Frame").Scale(1.7f, 1.2f, 0.06f).Mesh(PrimitiveType.Cube, Palette.Gold);
-        land.Child("Sky").At(0, 0.12f, -0.035f).Scale(1.46f, 0.74f, 0.02f).Mesh(PrimitiveType.Cube, SkyPaint);
-        land.Child("Sun").At(0.4f, 0.22f, -0.05f).Scale(0.2f, 0.2f, 0.01f).Mesh(PrimitiveType.Sphere, Palette.Cream, 12, glow: 0.3f);
-        land.Child("HillFar").At(-0.3f, -0.22f, -0.05f).Scale(1.0f, 0.42f, 0.01f).Mesh(PrimitiveType.Sphere, HillFar, 16);
-        land.Child("Hill").At(0.25f, -0.36f, -0.06f).Scale(1.2f, 0.3f, 0.01f).Mesh(PrimitiveType.Sphere, Hill, 16);
-        land.Child("Meadow").At(0, -0.36f, -0.045f).Scale(1.46f, 0.24f, 0.02f).Mesh(PrimitiveType.Cube, Hill);
+        land.Child("Sky").At(0, 0.12f, -0.035f).Scale(1.46f, 0.74f, 0.02f).Mesh(PrimitiveType.Cube, Palette.Parchment);
+        land.Child("Sun").At(0.4f, 0.22f, -0.05f).Scale(0.2f, 0.2f, 0.01f).Mesh(PrimitiveType.Sphere, Palette.Gold, 12);
+        land.Child("HillFar").At(-0.3f, -0.22f, -0.05f).Scale(1.0f, 0.42f, 0.01f).Mesh(PrimitiveType.Sphere, Palette.LeafLight, 16);
+        land.Child("Hill").At(0.25f, -0.36f, -0.06f).Scale(1.2f, 0.3f, 0.01f).Mesh(PrimitiveType.Sphere, Palette.Leaf, 16);
+        land.Child("Meadow").At(0, -0.36f, -0.045f).Scale(1.46f, 0.24f, 0.02f).Mesh(PrimitiveType.Cube, Palette.Leaf);
 
         var portrait = pictures.Child("Portrait").At(LibraryProps.Hearth.X, 5.85f, 3.72f);
         portrait.Child("Frame").Rot(90, 0, 0).Scale(0.95f, 0.05f, 1.25f).Mesh(PrimitiveType.Cylinder, Palette.Gold, 20);
-        portrait.Child("Ground").At(0, 0, -0.03f).Rot(90, 0, 0).Scale(0.78f, 0.03f, 1.06f).Mesh(PrimitiveType.Cylinder, Portrait, 20);
+        portrait.Child("Ground").At(0, 0, -0.03f).Rot(90, 0, 0).Scale(0.78f, 0.03f, 1.06f).Mesh(PrimitiveType.Cylinder, Palette.VelvetDark, 20);
         portrait.Child("Coat").At(0, -0.32f, -0.05f).Scale(0.5f, 0.4f, 0.02f).Mesh(PrimitiveType.Sphere, Palette.Night, 12);
-        portrait.Child("Face").At(0, 0.08f, -0.06f).Scale(0.26f, 0.32f, 0.02f).Mesh(PrimitiveType.Sphere, Face, 12);
+        portrait.Child("Face").At(0, 0.08f, -0.06f).Scale(0.26f, 0.32f, 0.02f).Mesh(PrimitiveType.Sphere, Palette.Parchment, 12);
         portrait.Child("Hair").At(0, 0.22f, -0.055f).Scale(0.3f, 0.16f, 0.02f).Mesh(PrimitiveType.Sphere, Palette.Cream, 12);
 
         var sea = pictures.Child("Seascape").At(0.2f, 6.45f, 4.03f);
         sea.Child("Frame").Scale(1.0f, 0.72f, 0.05f).Mesh(PrimitiveType.Cube, Palette.DarkWood);
-        sea.Child("Sky").At(0, 0.1f, -0.03f).Scale(0.84f, 0.36f, 0.02f).Mesh(PrimitiveType.Cube, SkyPaint);
+        sea.Child("Sky").At(0, 0.1f, -0.03f).Scale(0.84f, 0.36f, 0.02f).Mesh(PrimitiveType.Cube, Palette.Parchment);
         sea.Child("Sea").At(0, -0.17f, -0.03f).Scale(0.84f, 0.22f, 0.02f).Mesh(PrimitiveType.Cube, Palette.BookTeal);
         sea.Child("Sail").At(0.1f, 0.0f, -0.045f).Rot(0, 0, 0).Scale(0.12f, 0.22f, 0.01f).Mesh(PrimitiveType.Cone, Palette.Cream, 3);
     }
@@ -85,7 +81,7 @@ public static class LibraryDecor
         var swing = pendant.Child("Swing").With<Animator>(new { _controller = SwingController(5f, 0f, 3.2f) });
         swing.Child("Chain").At(0, -0.5f, 0).Scale(0.025f, 0.5f, 0.025f).Mesh(PrimitiveType.Cylinder, Palette.Iron, 6);
         swing.Child("Shade").At(0, -1.08f, 0).Scale(0.6f, 0.24f, 0.6f).Mesh(PrimitiveType.Cone, Palette.Brass, 16);
-        swing.Child("Bulb").At(0, -1.2f, 0).Scale(0.18f).Mesh(PrimitiveType.Sphere, Palette.LampFlame, 10, glow: 1.8f);
+        swing.Child("Bulb").At(0, -1.2f, 0).Scale(0.18f).Mesh(PrimitiveType.Sphere, Palette.LampFlame, 10, glow: LampGlow);
         swing.Child("Light").At(0, -1.35f, 0)
             .With<Light>(new { Type = LightType.Point, Color = WarmLight, Intensity = 0.9f, Range = 4.2f, Shadows = LightShadows.None });
     }
@@ -126,7 +122,7 @@ public static class LibraryDecor
         {
             float a = i * 0.9f + (float)rnd.NextDouble() * 0.5f, b = -0.7f + (float)rnd.NextDouble() * 1.4f;
             var n = new Vector3(MathF.Cos(a) * MathF.Cos(b), MathF.Sin(b), MathF.Sin(a) * MathF.Cos(b)) * 0.3f;
-            ball.Child("Land" + i).At(n.X * 0.95f, n.Y * 0.95f, n.Z * 0.95f).Scale(0.12f + (float)rnd.NextDouble() * 0.08f).Mesh(PrimitiveType.Sphere, Palette.BookOchre, 8);
+            ball.Child("Land" + i).At(n.X * 0.95f, n.Y * 0.95f, n.Z * 0.95f).Scale(0.12f + (float)rnd.NextDouble() * 0.08f).Mesh(PrimitiveType.Sphere, Palette.LeafLight, 8);
         }
         globe.Child("Foot").At(0, 0.72f, 0).Scale(0.05f, 0.4f, 0.05f).Mesh(PrimitiveType.Cylinder, Palette.Brass, 6);
     }
@@ -179,7 +175,7 @@ public static class LibraryDecor
         chimney.Child("Stack").At(0, 0.8f, 0).Scale(1.1f, 1.6f, 0.8f).Mesh(PrimitiveType.Cube, Palette.Stone);
         chimney.Child("Cap").At(0, 1.65f, 0).Scale(1.3f, 0.14f, 1.0f).Mesh(PrimitiveType.Cube, Palette.DarkWood);
         foreach (var x in new[] { -0.25f, 0.25f })
-            chimney.Child("Pot" + x).At(x, 1.9f, 0).Scale(0.24f, 0.24f, 0.24f).Mesh(PrimitiveType.Cylinder, Palette.Clay, 10);
+            chimney.Child("Pot" + x).At(x, 1.9f, 0).Scale(0.24f, 0.24f, 0.24f).Mesh(PrimitiveType.Cylinder, Palette.Plank, 10);
         return chimney.Child("Smoke").At(0, 2.1f, 0).Inactive().With<ParticleSystem>(new
         {
             RateOverTime = 4f, StartLifetime = 3.5f, StartSpeed = 0.5f, StartSize = 0.3f, EndSizeFactor = 3f, GravityModifier = -0.04f,
@@ -244,7 +240,7 @@ public static class LibraryDecor
         var hang = door.Child("Hang").At(-0.62f, 3.12f, 0.95f).With<Animator>(new { _controller = SwingController(0f, 7f, 2.6f) });
         hang.Child("Wire").At(0, -0.15f, 0).Scale(0.02f, 0.15f, 0.02f).Mesh(PrimitiveType.Cylinder, Palette.Iron, 4);
         hang.Child("Roof").At(0, -0.34f, 0).Scale(0.26f, 0.12f, 0.26f).Mesh(PrimitiveType.Cone, Palette.Iron, 6);
-        hang.Child("Glass").At(0, -0.52f, 0).Scale(0.18f, 0.26f, 0.18f).Mesh(PrimitiveType.Cylinder, Palette.LampFlame, 6, glow: 1.5f);
+        hang.Child("Glass").At(0, -0.52f, 0).Scale(0.18f, 0.26f, 0.18f).Mesh(PrimitiveType.Cylinder, Palette.LampFlame, 6, glow: LampGlow);
         hang.Child("Light").At(-0.2f, -0.6f, 0)
             .With<Light>(new { Type = LightType.Point, Color = WarmLight, Intensity = 1.2f, Range = 4.8f, Shadows = LightShadows.None });
     }
@@ -254,7 +250,7 @@ public static class LibraryDecor
     {
         lamp.Child("Plate").At(0, 0, 0.03f).Scale(0.16f, 0.3f, 0.06f).Mesh(PrimitiveType.Cube, Palette.Iron);
         lamp.Child("Arm").At(0, 0.05f, 0.2f).Scale(0.05f, 0.05f, 0.36f).Mesh(PrimitiveType.Cube, Palette.Iron);
-        lamp.Child("Glass").At(0, -0.1f, 0.38f).Scale(0.2f, 0.28f, 0.2f).Mesh(PrimitiveType.Cylinder, Palette.LampFlame, 6, glow: 1.5f);
+        lamp.Child("Glass").At(0, -0.1f, 0.38f).Scale(0.2f, 0.28f, 0.2f).Mesh(PrimitiveType.Cylinder, Palette.LampFlame, 6, glow: LampGlow);
         lamp.Child("Roof").At(0, 0.1f, 0.38f).Scale(0.28f, 0.12f, 0.28f).Mesh(PrimitiveType.Cone, Palette.Iron, 6);
         lamp.Child("Light").At(0, -0.1f, 0.7f)
             .With<Light>(new { Type = LightType.Point, Color = WarmLight, Intensity = intensity, Range = range, Shadows = LightShadows.None });
