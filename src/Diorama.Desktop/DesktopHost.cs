@@ -70,8 +70,12 @@ public sealed class DesktopHost
 
         int sceneIndex = ChooseScene(engine, out var sceneError);
         if (sceneIndex < 0) { Console.Error.WriteLine("Diorama: " + sceneError); return 2; }
-        // the first scene's file is read and parsed while the window opens
-        if (!_options.Headless) engine.Scenes.Prefetch(sceneIndex);
+        // the first scene's file is read and parsed, and the interface's icons drawn, while the window opens
+        if (!_options.Headless)
+        {
+            engine.Scenes.Prefetch(sceneIndex);
+            Diorama.Game.UiIcons.PrewarmInBackground();
+        }
         _stats?.Mark("engine and content");
 
         return _options.Headless ? RunHeadless(host, sceneIndex) : RunWindow(host, sceneIndex);
@@ -148,9 +152,10 @@ public sealed class DesktopHost
         return player?.ExitCode ?? auto?.ExitCode ?? 0;
     }
 
-    /// <summary>The autoplay the command line asked for: the whole game from the menu (build index 0), else one level.</summary>
+    /// <summary>The autoplay the command line asked for: the whole game from the menu (build index 0) or from a plain
+    /// start (which may open a lesson first), else one level.</summary>
     Diorama.Game.AutoPlayer? NewAutoPlayer(Engine engine, int sceneIndex)
-        => _options.Autoplay ? new Diorama.Game.AutoPlayer(engine, wholeGame: sceneIndex == 0) : null;
+        => _options.Autoplay ? new Diorama.Game.AutoPlayer(engine, wholeGame: sceneIndex == 0 || _options.Scene == null) : null;
 
     int RunWindow(HeadlessHost host, int sceneIndex)
     {

@@ -39,7 +39,7 @@ public class LinkWindowTests
             var opened = Path.Combine(root, "opened.txt");
             var opener = Path.Combine(bin, "xdg-open");
             File.WriteAllText(opener, $"#!/bin/sh\nprintf '%s|' \"$@\" >> '{opened}'\n");
-            File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             var script = Path.Combine(root, "links.txt");
             File.WriteAllText(script, $"wait 3\ntap {pause}\nwait 1\ntap {settings}\nwait 1\ntap {rate}\nwait 1\nquit\n");
             var env = new Dictionary<string, string> { ["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH") };

@@ -100,7 +100,6 @@ public class RendererWindowTests
             var p = host.ScreenPointOf(host.Engine.Find(name)!.Transform.Position + new System.Numerics.Vector3(0, up, 0));
             return png[(int)p.X, png.Height - 1 - (int)p.Y];
         }
-        static bool Background((int r, int g, int b) p) => Math.Abs(p.r - 245) < 14 && Math.Abs(p.g - 230) < 14 && Math.Abs(p.b - 204) < 14;
         // still: all three stand merged with the field, in their colours
         Assert.True(At(before, "Mover") is var m && m.b > m.r + 50, $"the mover shows {At(before, "Mover")} before, not blue");
         Assert.True(At(before, "Red") is var red && red.r > red.g + 50, $"the red cube shows {At(before, "Red")} before, not red");

@@ -193,6 +193,18 @@ public sealed class MouseCameraTests : RigTest
         Assert.Equal(20f, Distance, 3);
     }
 
+    [Theory]
+    [InlineData(1, 1f / 60f)]
+    [InlineData(3, 0.1f)]
+    public void Every_notch_is_a_zoom_step_however_many_a_frame_gathers(int notchesAFrame, float frameTime)
+    {
+        // three notches out, one a frame at 60 frames a second or all in one slow frame: each step is 15 % of the
+        // distance (0.15 speed, distance / near limit 5, the step's 1/60 s)
+        Host.FrameDelta = frameTime;
+        for (int sent = 0; sent < 3; sent += notchesAFrame) { Host.Input.AddWheel(-notchesAFrame); Host.StepFrames(1); }
+        Assert.Equal(10f * MathF.Pow(1.15f, 3), Distance, 3);
+    }
+
     [Fact]
     public void A_handler_created_later_reads_the_stored_sensitivity()
     {

@@ -23,6 +23,22 @@ public class UiIconTests
     }
 
     [Fact]
+    public void Icons_asked_for_while_they_are_drawn_in_the_background_are_each_drawn_once()
+    {
+        UiIcons.PrewarmInBackground();
+        var names = UiIcons.Names.Select(n => "UI/Icons/" + n).Append("UI/Circle").Append("UI/Rounded").ToArray();
+        // the main thread and four others ask for every icon at once, in different orders
+        var seen = new System.Collections.Concurrent.ConcurrentBag<(string, Sprite?)>();
+        Parallel.For(0, 5, k => { foreach (var n in k % 2 == 0 ? names : names.Reverse()) seen.Add((n, UiIcons.Get(n))); });
+        foreach (var group in seen.GroupBy(x => x.Item1))
+        {
+            var first = UiIcons.Get(group.Key);
+            Assert.NotNull(first);
+            Assert.All(group, x => Assert.Same(first, x.Item2));
+        }
+    }
+
+    [Fact]
     public void A_host_with_the_game_serves_the_icons_as_sprites()
     {
         using var host = new GameHost();

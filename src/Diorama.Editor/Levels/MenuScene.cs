@@ -122,24 +122,51 @@ public static class MenuScene
         SkyHorizonColor = new Color(0.62f, 0.42f, 0.5f),
     });
 
-    /// <summary>A low-poly globe: an ocean sphere with flattened green continents on its surface.</summary>
+    /// <summary>A low-poly globe: an ocean sphere with continents of a few flattened blobs each, ice at both poles,
+    /// and clouds drifting round it on their own.</summary>
     static Node Earth()
     {
         var earth = new Node("Earth").At(0, 0.2f, 7f).Rot(0, 0, 0).With<EarthController>(new { animTime = 0.9f });
-        earth.Child("Ocean").Scale(6.4f).Mesh(PrimitiveType.Sphere, new Color(0.18f, 0.42f, 0.7f), 14);
+        earth.Child("Ocean").Scale(6.4f).Mesh(PrimitiveType.Sphere, new Color(0.18f, 0.42f, 0.7f), 24);
         (float lat, float lon, float sx, float sz)[] lands =
         [
             (20, 0, 1.8f, 1.4f), (-15, 35, 1.2f, 1.8f), (45, 80, 2.2f, 1.2f), (10, 140, 1.6f, 1.6f), (-30, 190, 1.4f, 1.0f),
             (35, 230, 1.9f, 1.3f), (-5, 280, 1.3f, 1.9f), (60, 320, 1.6f, 0.9f), (-55, 100, 1.5f, 0.8f),
+            (-35, 320, 1.6f, 1.2f), (5, 65, 1.3f, 1.1f), (65, 170, 1.8f, 1.0f), (-20, 125, 1.2f, 1.4f), (-60, 240, 1.4f, 0.9f),
         ];
+        Color[] greens = [new Color(0.4f, 0.62f, 0.3f), new Color(0.55f, 0.66f, 0.32f), new Color(0.72f, 0.62f, 0.4f)];
+        // a blob lying on the sphere at a latitude and longitude (degrees), flattened to the surface
+        void Blob(Node parent, string name, float lat, float lon, float radius, float sx, float sz, float thick, Color c, int segments)
+        {
+            var rot = Quat.Euler(-lat, lon, 0);
+            var p = Vector3.Transform(new Vector3(0, 0, -radius), rot);
+            var e = Quat.ToEuler(rot);
+            parent.Child(name).At(p.X, p.Y, p.Z).Rot(e.X, e.Y, e.Z).Scale(sx, sz, thick).Mesh(PrimitiveType.Sphere, c, segments);
+        }
         for (int i = 0; i < lands.Length; i++)
         {
             var (lat, lon, sx, sz) = lands[i];
-            var rot = Quat.Euler(-lat, lon, 0);
-            var p = Vector3.Transform(new Vector3(0, 0, -3.12f), rot);
-            var e = Quat.ToEuler(rot);
-            earth.Child("Land" + i).At(p.X, p.Y, p.Z).Rot(e.X, e.Y, e.Z).Scale(sx, sz, 0.35f)
-                .Mesh(PrimitiveType.Sphere, i % 3 == 0 ? new Color(0.4f, 0.62f, 0.3f) : i % 3 == 1 ? new Color(0.55f, 0.66f, 0.32f) : new Color(0.72f, 0.62f, 0.4f), 6);
+            var land = earth.Child("Land" + i);
+            Blob(land, "Main", lat, lon, 3.12f, sx, sz, 0.35f, greens[i % 3], 8);
+            // a smaller lobe or two at its side, so no continent is a plain oval
+            Blob(land, "Lobe", lat + sz * 6f, lon + sx * 6.5f, 3.13f, sx * 0.62f, sz * 0.6f, 0.34f, greens[i % 3], 8);
+            Blob(land, "Cape", lat - sz * 7f, lon - sx * 4f, 3.13f, sx * 0.5f, sz * 0.55f, 0.33f, greens[i % 3], 8);
+            // a forest on the bigger ones
+            if (sx * sz > 2f) Blob(land, "Forest", lat + 2, lon - 3, 3.2f, sx * 0.4f, sz * 0.35f, 0.3f, new Color(0.3f, 0.5f, 0.26f), 8);
+        }
+        var ice = new Color(0.93f, 0.96f, 1f);
+        Blob(earth, "IceNorth", 90, 0, 3.1f, 2.2f, 2.2f, 0.4f, ice, 10);
+        Blob(earth, "IceSouth", -90, 0, 3.1f, 1.8f, 1.8f, 0.4f, ice, 10);
+        // the clouds turn slowly round the globe's own axis, whatever way the globe is turned
+        var clouds = earth.Child("Clouds").With<Rotator>(new { _rotateAxis = Vector3.UnitY, _rotationSpeed = 4f });
+        (float lat, float lon, float size)[] puffs = [(30, 20, 0.9f), (-20, 75, 0.7f), (50, 130, 1.0f), (5, 200, 0.8f), (-40, 250, 0.9f), (25, 300, 0.7f), (-10, 340, 0.6f)];
+        var cloud = new Color(1f, 1f, 1f, 0.85f);
+        for (int i = 0; i < puffs.Length; i++)
+        {
+            var (lat, lon, size) = puffs[i];
+            var puff = clouds.Child("Cloud" + i);
+            Blob(puff, "A", lat, lon, 3.5f, size, size * 0.55f, 0.22f, cloud, 8);
+            Blob(puff, "B", lat + 3, lon + 6, 3.55f, size * 0.7f, size * 0.45f, 0.2f, cloud, 8);
         }
         earth.Child("Sun").Rot(40, -35, 0).With<Light>(new { Intensity = 1.05f });
         return earth;
@@ -226,7 +253,8 @@ public static class MenuScene
         Tap(logo);
         var title = Rect(logo, "Title", 0, 200, 1400, 300).With<Text>(new { Value = "DIORAMA", FontSize = 170, Color = Ink, FontStyle = 1, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false });
         title.With<Shadow>(new { EffectColor = new Color(0.3f, 0.05f, 0.1f, 0.8f), EffectDistance = new Vector2(0, -10) });
-        Label(logo, "Hint", "Tap to start", "TapToStart", 0, -330, 1000, 90, 52, new Color(1f, 0.85f, 0.7f));
+        Label(logo, "Hint", "Tap to start", "TapToStart", 0, -400, 1000, 90, 56, new Color(1f, 0.93f, 0.82f), 1)
+            .With<Shadow>(new { EffectColor = new Color(0.12f, 0.05f, 0.15f, 0.85f), EffectDistance = new Vector2(0, -5), Softness = 8f });
 
         // the bonus panel: ten batteries, one per regular location
         var bonusPanel = Stretch(canvas, "BonusPanel").Inactive();

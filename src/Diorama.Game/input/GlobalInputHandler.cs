@@ -43,6 +43,10 @@ public class GlobalInputHandler : Component
 {
     const string ScrollWheelAxis = "Mouse ScrollWheel";
     const float WheelZoomDelta = 300f;
+    /// <summary>The scroll axis reads this much a wheel notch; every notch of a frame is a zoom step of its own, so a
+    /// slow frame that gathers several notches zooms as far as the frames would have one by one.</summary>
+    const float WheelNotch = 0.1f;
+    const int MaxWheelStepsAFrame = 10;
     const float MiddleClickTrip = 20f;
     /// <summary>A held turn key turns the view like a drag of this many pixels a second (90 degrees a second at the usual speed).</summary>
     public const float KeyTurnRate = 360f / 60f;
@@ -302,8 +306,12 @@ public class GlobalInputHandler : Component
         if (Input.GetMouseButtonUp(2) && MathF.Abs(_clickTrip) > MiddleClickTrip) return;
 
         float wheel = Input.GetAxis(ScrollWheelAxis);
-        if (wheel > 0f) camera?.ZoomByStep(WheelZoomDelta);
-        else if (wheel < 0f) camera?.ZoomByStep(-WheelZoomDelta);
+        if (wheel != 0f && camera != null)
+        {
+            // a part of a notch (a touchpad) still zooms a step
+            int steps = Math.Clamp((int)MathF.Round(MathF.Abs(wheel) / WheelNotch), 1, MaxWheelStepsAFrame);
+            for (int i = 0; i < steps; i++) camera.ZoomByStep(MathF.Sign(wheel) * WheelZoomDelta);
+        }
 
         if (Input.GetMouseButtonDown(0))
         {

@@ -23,19 +23,24 @@ public static class UiIcons
         "Music", "MusicOff", "Settings", "Restart", "Next", "Play", "Pause", "Home", "Close", "Check",
     };
 
-    static readonly Dictionary<string, Sprite> Cache = new();
+    // each one drawn once, by whichever thread asks first (the others wait for that one only)
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<Sprite?>> Cache = new();
 
     /// <summary>The sprite for a resource path ("UI/Icons/Star", "UI/Circle", "UI/Rounded"), or null.</summary>
-    public static Sprite? Get(string path)
+    public static Sprite? Get(string path) => Cache.GetOrAdd(path, p => new Lazy<Sprite?>(() => Make(p))).Value;
+
+    /// <summary>Starts drawing every icon and shape on worker threads (once a run), so that the first scene finds
+    /// them ready rather than drawing them on the main thread while the player waits for the first frame.</summary>
+    public static void PrewarmInBackground() => _ = Prewarm.Value;
+
+    // the icons are the same for every engine of the process: drawn once
+    static readonly Lazy<Task> Prewarm = new(() =>
     {
-        lock (Cache)
-        {
-            if (Cache.TryGetValue(path, out var s)) return s;
-            s = Make(path);
-            if (s != null) Cache[path] = s;
-            return s;
-        }
-    }
+        var paths = Names.Select(n => "UI/Icons/" + n).Append("UI/Circle").Append("UI/Rounded").ToArray();
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+        return Task.Factory.StartNew(() => Parallel.ForEach(paths, options, p => Get(p)),
+            CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    });
 
     static Sprite? Make(string path)
     {

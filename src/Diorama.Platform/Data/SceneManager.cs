@@ -188,8 +188,8 @@ public sealed class SceneManager
     static readonly TimeSpan PrefetchPatience = TimeSpan.FromMilliseconds(250);
 
     /// <summary>
-    /// Starts reading and parsing a scene's file on a worker thread, so that a load of it soon after finds the
-    /// document ready (the first scene while the window opens, the scene an asynchronous load asks for). A file
+    /// Starts reading and parsing a scene's file on a worker thread (and looking up the component types it names),
+    /// so that a load of it soon after finds the document ready (the first scene while the window opens, the scene an asynchronous load asks for). A file
     /// that is missing or damaged is left to the load itself, which reports it as ever.
     /// </summary>
     public void Prefetch(int index)
@@ -208,7 +208,9 @@ public sealed class SceneManager
             var quiet = new Log();
             var text = Resources.ReadText(file, quiet);
             var doc = text == null ? null : SceneSerializer.Parse(text, rel, quiet);
-            return quiet.ErrorCount == 0 ? doc : null;
+            if (doc == null || quiet.ErrorCount != 0) return null;
+            SceneSerializer.WarmTypes(doc);
+            return doc;
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 

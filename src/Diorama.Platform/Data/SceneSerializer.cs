@@ -16,6 +16,24 @@ namespace Diorama.Platform;
 public static partial class SceneSerializer
 {
     /// <summary>The fields of a type that data files set (public ones and [SceneData] ones), base class first.</summary>
+    /// <summary>Looks up the component types a parsed scene names and their data fields (reflection only), on the
+    /// calling thread, so that building the scene later finds them known (the first scene's, while the window opens).</summary>
+    internal static void WarmTypes(JsonNode? node)
+    {
+        if (node is JsonArray a) { foreach (var x in a) WarmTypes(x); return; }
+        if (node is not JsonObject o) return;
+        foreach (var (key, value) in o)
+        {
+            if (key == "component" && value is JsonValue v && v.TryGetValue(out string? name))
+            {
+                var type = TypeRegistry.Find(name);
+                if (type == null || !typeof(Component).IsAssignableFrom(type)) continue;
+                FieldMap.Of(type);
+            }
+            else WarmTypes(value);
+        }
+    }
+
     public static IReadOnlyList<(string Name, FieldInfo Field)> DataFields(Type type) => FieldMap.Ordered(type);
 
     /// <summary>The fields of a freshly made instance as a file writes them (what a file that leaves a field out gets), or null.</summary>

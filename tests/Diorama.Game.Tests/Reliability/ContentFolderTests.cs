@@ -42,7 +42,7 @@ public sealed class ContentFolderTests
         var o = LittleGame.Play(folder);
         LittleGame.Clean(o);
 
-        Assert.Empty(o.Log.Entries.Where(e => e.Level != LogLevel.Info));
+        Assert.DoesNotContain(o.Log.Entries, e => e.Level != LogLevel.Info);
     }
 
     [Fact]

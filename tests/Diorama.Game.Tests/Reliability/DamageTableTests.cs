@@ -34,7 +34,7 @@ public sealed class DamageTableTests(ITestOutputHelper output)
     {
         var o = LittleGame.Play(LittleGame.Bytes(LittleGame.Files()));
         LittleGame.Clean(o);
-        Assert.Empty(o.Log.Entries.Where(e => e.Level != LogLevel.Info));
+        Assert.DoesNotContain(o.Log.Entries, e => e.Level != LogLevel.Info);
         Assert.Equal(4, o.Prefs.GetInt("HintsCount"));
     }
 

@@ -67,4 +67,41 @@ public sealed class WorkshopContentTests : IDisposable
         // the clock's hand points at twelve
         Assert.True(Vector3.Dot(Find(host, "Clock/MinuteHand").Transform.Up, Vector3.UnitY) > 0.999f);
     }
+    [Fact]
+    public void The_hand_waits_for_the_key_and_the_lever_swiped_before_the_water_smashes_the_piano_and_fails_the_level_until_tried_again()
+    {
+        using var host = NewHost();
+        Assert.True(host.Scenes.LoadSceneNow(WorkshopIndex));
+        var script = InputScript.Parse(string.Join("\n",
+            "wait 7",
+            "hold-object MainHolder/Root/Clock/MinuteHand 1",
+            "wait 0.5",
+            "swipe-object MainHolder/Root/Lever 0 120",
+            "wait 3"), out var error);
+        Assert.True(script != null, error);
+
+        Assert.Equal(0, InputScriptPlayer.Run(host, script!));
+
+        // the hand did not move while the clock was not wound: it still points at half past
+        var hand = Find(host, "Clock/MinuteHand");
+        Assert.Equal(0, hand.GetComponent<InteractiveObject>()!.StateId);
+        Assert.True(Vector3.Dot(hand.Transform.Up, -Vector3.UnitY) > 0.999f, "the unwound hand turned");
+        // the piano fell through the loft onto the dry floor: no splash, and the level is lost
+        Assert.Equal(4, Find(host, "Piano").GetComponent<InteractiveObject>()!.StateId);
+        Assert.InRange(Find(host, "Piano").Transform.Position.Y, 0f, 1.4f);   // down in the tank, on the broken planks
+        Assert.False(host.Engine.Find("MainHolder/Root/Tank/SplashZone/Foam") is { ActiveInHierarchy: true });
+        Assert.Equal(1, Find(host, "Tank/DryFloor").GetComponent<InteractiveObject>()!.StateId);
+        host.StepSeconds(1);
+        Assert.True(host.Engine.Find("LevelUI/FailPanel")!.ActiveSelf, "no fail panel");
+        Assert.Equal(1, PlayerData.GetLevelFails(WorkshopIndex));
+        Assert.Empty(host.Log.Errors);
+
+        // "Try again": the workshop builds itself anew, the piano back on its rope
+        host.Tap(RectTransformUtility.ScreenPointOf(host.Engine.Find("LevelUI/FailPanel/Window/Restart")!.GetComponent<RectTransform>()!));
+        host.StepSeconds(8);
+        Assert.True(SceneController.Instance!.IsReady);
+        Assert.Equal(0, Find(host, "Piano").GetComponent<InteractiveObject>()!.StateId);
+        Assert.Equal(3.9f, Find(host, "Piano").Transform.Position.Y, 2);
+        Assert.False(PlayerData.IsLevelComplete(WorkshopIndex));
+    }
 }

@@ -226,6 +226,51 @@ public static class PortalLabLevel
         set.Block("BackWallAbove", new(bx - h, by + h, z - t), new(bx + h, top, z + t), LabWall);
         set.Child("BackWallCap").At(0, top + 0.04f, z).Scale(10.1f, 0.08f, 0.36f).Mesh(PrimitiveType.Cube, LabTrim);
         set.Child("Skirting").At(0, 0.08f, z - 0.17f).Scale(9.6f, 0.16f, 0.04f).Mesh(PrimitiveType.Cube, LabTrim);
+        BackWallOutside(set, z + t, top, (sx, sy), (bx, by));
+    }
+
+    /// <summary>The back wall's outer face, seen when the view turns round to the generator: a band along its foot,
+    /// pipes with clamps, a downpipe, a vent, a ladder up to the cap, a blinking lamp, and trim round the openings.
+    /// Meshes only: nothing here stops a tap.</summary>
+    static void BackWallOutside(Node set, float face, float top, params (float x, float y)[] openings)
+    {
+        var outside = set.Child("BackOutside");
+        float z = face + 0.02f;
+        outside.Child("Band").At(0, 0.38f, z).Scale(10f, 0.16f, 0.04f).Mesh(PrimitiveType.Cube, LabTrim);
+        outside.Child("BandLow").At(0, 0.12f, z).Scale(10f, 0.05f, 0.03f).Mesh(PrimitiveType.Cube, SteelDark);
+        // two pipe runs along the wall, clamped, and a downpipe at the left end
+        foreach (var (name, y, color) in new[] { ("PipeTop", 3.25f, Brass), ("PipeMid", 2.75f, Steel) })
+        {
+            outside.Child(name).At(0, y, z + 0.1f).Rot(0, 0, 90).Scale(0.13f, 4.85f, 0.13f).Mesh(PrimitiveType.Cylinder, color, 12);
+            for (int i = 0; i < 5; i++)
+                outside.Child($"{name}Clamp{i}").At(-4f + i * 2f, y, z + 0.1f).Rot(0, 0, 90).Scale(0.18f, 0.05f, 0.18f).Mesh(PrimitiveType.Cylinder, SteelDark, 10);
+        }
+        outside.Child("DownPipe").At(-4.55f, 1.6f, z + 0.1f).Scale(0.13f, 1.65f, 0.13f).Mesh(PrimitiveType.Cylinder, Brass, 12);
+        outside.Child("DownPipeElbow").At(-4.55f, 3.25f, z + 0.1f).Scale(0.2f).Mesh(PrimitiveType.Sphere, Brass, 10);
+        // a vent with its slats
+        var vent = outside.Child("Vent").At(-3.3f, 1.5f, z);
+        vent.Child("Frame").Scale(1.1f, 0.8f, 0.06f).Mesh(PrimitiveType.Cube, SteelDark);
+        for (int i = 0; i < 4; i++)
+            vent.Child($"Slat{i}").At(0, -0.27f + i * 0.18f, 0.05f).Rot(-30, 0, 0).Scale(0.96f, 0.1f, 0.03f).Mesh(PrimitiveType.Cube, Steel);
+        // a ladder up to the cap between the openings
+        var ladder = outside.Child("Ladder").At(0.8f, 0, z + 0.12f);
+        foreach (var x in new[] { -0.24f, 0.24f })
+            ladder.Child(x < 0 ? "RailLeft" : "RailRight").At(x, top / 2, 0).Scale(0.06f, top, 0.06f).Mesh(PrimitiveType.Cube, Steel);
+        for (int i = 0; i < 9; i++)
+            ladder.Child($"Rung{i}").At(0, 0.35f + i * 0.4f, 0).Rot(0, 0, 90).Scale(0.04f, 0.25f, 0.04f).Mesh(PrimitiveType.Cylinder, SteelDark, 6);
+        // a warning lamp that blinks over the generator
+        outside.Child("LampHood").At(2.8f, 3.0f, z + 0.05f).Scale(0.3f, 0.1f, 0.2f).Mesh(PrimitiveType.Cube, SteelDark);
+        outside.Child("Lamp").At(2.8f, 2.86f, z + 0.08f).Scale(0.18f).Mesh(PrimitiveType.Sphere, PortalOrange, 12, glow: 1f)
+            .With<ColorBlinkAnim>(new { _blinkColor = new Color(0.35f, 0.2f, 0.1f), _blinkPeriodSec = 0.9f });
+        // trim round the panel openings
+        foreach (var (x, y) in openings)
+        {
+            var frame = outside.Child($"Frame{(x < 0 ? "Left" : "Right")}").At(x, y, z);
+            frame.Child("Top").At(0, 0.66f, 0).Scale(1.44f, 0.12f, 0.05f).Mesh(PrimitiveType.Cube, LabTrim);
+            frame.Child("Bottom").At(0, -0.66f, 0).Scale(1.44f, 0.12f, 0.05f).Mesh(PrimitiveType.Cube, LabTrim);
+            frame.Child("Left").At(-0.66f, 0, 0).Scale(0.12f, 1.2f, 0.05f).Mesh(PrimitiveType.Cube, LabTrim);
+            frame.Child("Right").At(0.66f, 0, 0).Scale(0.12f, 1.2f, 0.05f).Mesh(PrimitiveType.Cube, LabTrim);
+        }
     }
 
     static Node Dispenser(Node d)

@@ -63,7 +63,10 @@ public static class WorkshopLevel
 
         var clock = root.Child("Clock").At(ClockAt.X, ClockAt.Y, ClockAt.Z);
         var cuckoo = clock.Child("Cuckoo").At(0, 1.02f, -0.04f);
-        var bird = WorkshopProps.Clock(clock, cuckoo);
+        var (bird, seconds, secondsStill) = WorkshopProps.Clock(clock, cuckoo);
+        // the little winding key in the case's corner (zoom in to find it)
+        var key = clock.Child("Key").At(0.58f, -0.84f, -0.02f).Scale(1.3f);
+        var keyTurn = WorkshopProps.WindingKey(key);
         var hand = clock.Child("MinuteHand").At(0, 0, -0.12f).Rot(180, 90, 0);
         WorkshopProps.MinuteHand(hand);
 
@@ -74,6 +77,7 @@ public static class WorkshopLevel
         var outlet = tank.Child("Outlet").At(-0.9f, 1.8f, 0);
         var splashZone = tank.Child("SplashZone").At(0, 1.6f, 0);
         var foam = splashZone.Child("Foam").At(0, -0.04f, 0).Scale(0.5f, 1, 0.4f).Inactive();
+        var dryFloor = tank.Child("DryFloor").At(0, 0.45f, 0);
 
         var valve = root.Child("Valve").At(ValveAt.X, ValveAt.Y, ValveAt.Z);
         var spout = TankAt + V(0.8f, 1.77f, 0.75f) - ValveAt;
@@ -97,23 +101,31 @@ public static class WorkshopLevel
         var anvil = root.Child("Anvil").At(AnvilAt.X, AnvilAt.Y, AnvilAt.Z);
         var (hammer, gear) = WorkshopProps.Anvil(anvil);
 
-        AddLogic(set, clock, cuckoo, bird, hand, tank, water, stream, crate, outlet, splashZone, valve, wheel, loft, planks, breakZone,
+        AddLogic(set, clock, key, cuckoo, bird, hand, tank, water, stream, crate, outlet, splashZone, valve, wheel, loft, planks, breakZone,
             crane, rope, piano, keys, sharps, lever, handle, belt, rollers, stove, fire, steam, flareSpot, anvil, hammer, gear, foam);
+        AddWinding(key, keyTurn, seconds, secondsStill);
+        AddSlip(lever, piano, splashZone, dryFloor);
         AddSounds(hand, cuckoo, valve, tank, belt, stove, lever, breakZone, splashZone, piano, anvil);
-        AddHintViews(hand, valve, lever, piano, anvil);
+        key.Sound("WindSound", "Audio/Sounds/Tick", "Wind", volume: 0.9f, pitch: 0.7f);
+        lever.Sound("SlipSound", "Audio/Sounds/Lever", "Slip");
+        dryFloor.Sound("CrashSound", "Audio/Sounds/Crack", "Crash", volume: 1f, pitch: 0.8f);
+        dryFloor.Sound("ThudSound", "Audio/Sounds/Thud", "Crash", volume: 1f, pitch: 0.6f);
+        AddHintViews(key, hand, valve, lever, piano, anvil);
         return level
-            .ShowUp((set, 0.5f), (clock, 0.3f), (hand, 0.1f), (cuckoo, 0f), (tank, 0.3f), (valve, 0.1f), (loft, 0.25f), (crane, 0.2f),
+            .ShowUp((set, 0.5f), (clock, 0.3f), (key, 0.1f), (hand, 0.1f), (cuckoo, 0f), (tank, 0.3f), (valve, 0.1f), (loft, 0.25f), (crane, 0.2f),
                 (piano, 0.25f), (lever, 0.15f), (belt, 0.25f), (stove, 0.25f), (anvil, 0f))
             // the goals the hint button leads towards, in play order
-            .Hints((hand, 1), (valve, 1), (lever, 1), (piano, 3), (anvil, 4), (anvil, 5), (anvil, 6))
+            .Hints((key, 1), (hand, 1), (valve, 1), (lever, 3), (piano, 3), (anvil, 4), (anvil, 5), (anvil, 6))
             // the hidden battery sits on the little shelf round the back of the wall
             .Battery(V(-3.6f, 1.18f, 3.3f), V(0, 160, 0))
+            // a moment to see the smashed piano before the fail panel
+            .FailPanelDelay(2f)
             .Music();
     }
 
     static object Ease(params (float t, float v)[] keys) => new { Keys = keys.Select(k => new { Time = k.t, Value = k.v }).ToArray() };
 
-    static void AddLogic(Node set, Node clock, Node cuckoo, Node bird, Node hand, Node tank, Node water, Node stream, Node crate, Node outlet,
+    static void AddLogic(Node set, Node clock, Node key, Node cuckoo, Node bird, Node hand, Node tank, Node water, Node stream, Node crate, Node outlet,
         Node splashZone, Node valve, Node wheel, Node loft, Node[] planks, Node breakZone, Node crane, Node rope, Node piano, Node keys, Node sharps,
         Node lever, Node handle, Node belt, Node rollers, Node stove, Node fire, Node steam, Node flareSpot, Node anvil, Node hammer, Node gear, Node foam)
     {
@@ -123,9 +135,9 @@ public static class WorkshopLevel
         sharps.With<NameChilds>(new { _nameBase = "Sharp", _numberDigits = 2, _startNumber = 1, _missNumbers = new[] { 3, 7, 10, 14 } });
         rollers.With<NameChilds>(new { _nameBase = "Roller", _numberDigits = 2, _startNumber = 1 });
 
-        // 1. hold the minute hand round from half past to noon (it pauses whenever it is let go)
+        // 1. (the key wound) hold the minute hand round from half past to noon (it pauses whenever it is let go)
         hand.Interactive(
-                State(0, [Bind(ActionType.Hold, "Turn")], [On("Turn", 1)]),
+                State(0, [Bind(ActionType.Hold, "Turn")], [On("Turn", 1)], conditions: [When(key, 1)]),
                 State(1))
             .With<BoxCollider>(new { _size = V(0.2f, 1.5f, 1.5f) })
             .With<ClockArrow>(new { ActionName = "Turn", _rotationSpeedEuler = 60f, _totalRotationEuler = 180f });
@@ -138,7 +150,7 @@ public static class WorkshopLevel
 
         // 3. round the back of the wall: the valve (once it is noon) spins open, water pours and the crate floats up
         valve.Interactive(
-                State(0, [Bind(ActionType.Tap, "Open")], [On("Open", 1)], conditions: [When(cuckoo, 2)]),
+                State(0, [Bind(ActionType.Tap, "Open")], [On("Open", 1)], conditions: [When(cuckoo, 2), When(lever, 0)]),
                 State(1))
             .With<BoxCollider>(new { _center = V(0, 0, 0.28f), _size = V(0.6f, 0.6f, 0.3f) })
             .With<RotateObject>(new { ActionName = "Spin", _objectsToRotate = new[] { wheel }, _rotateAxis = V(0, 0, 1), _rotationSpeedEuler = 540f, _totalRotationEuler = 360f })
@@ -174,10 +186,14 @@ public static class WorkshopLevel
             .With<SwitchObjects>(new { ActionName = "Light", _objectsToEnable = new[] { fire, steam }, _objectsToDisable = Array.Empty<Node>() });
         steam.With<DisableTimer>(new { _timeToDisable = 2.5f });
 
-        // 6. with the stove lit, swipe the crane's lever down: the rope lets the piano go
+        // 6. with the stove lit, swipe the crane's lever down: the rope lets the piano go. Swiped before the tank holds
+        //    any water, it lets the piano slip into the dry tank (below); while the water runs it will not move
         lever.Interactive(swipable: true,
-                State(0, [Bind(ActionType.Swipe, "Release", GeneralDirection.Down)], [On("Release", 1)], conditions: [When(stove, 1)]),
-                State(1))
+                State(0, [Bind(ActionType.Swipe, "Slip", GeneralDirection.Down)], [On("Slip", 4), On("Open", 1, linked: valve, when: ActionTriggerType.Begin)]),
+                State(1, transitions: [On("Light", 2, linked: stove)]),
+                State(2, [Bind(ActionType.Swipe, "Release", GeneralDirection.Down)], [On("Release", 3)]),
+                State(3),
+                State(4))
             .With<BoxCollider>(new { _center = V(0, 0.6f, 0), _size = V(0.6f, 1.3f, 0.6f) })
             .With<RotateObject>(new { ActionName = "Pull", _objectsToRotate = new[] { handle }, _rotateAxis = V(1, 0, 0), _rotationSpeedEuler = 300f, _totalRotationEuler = 80f })
             .With<EnablePhysics>(new { ActionName = "Drop", RigsToEnable = new[] { piano } })
@@ -206,10 +222,11 @@ public static class WorkshopLevel
 
         // 9. tap the floating piano: it plays, and the tune shakes a golden gear out of it
         piano.Interactive(
-                State(0, transitions: [On("Release", 1, linked: lever, when: ActionTriggerType.Begin)]),
+                State(0, transitions: [On("Release", 1, linked: lever, when: ActionTriggerType.Begin), On("Slip", 4, linked: lever, when: ActionTriggerType.Begin)]),
                 State(1, transitions: [On("Splash", 2, linked: splashZone)]),
                 State(2, [Bind(ActionType.Tap, "Play")], [On("Play", 3)]),
-                State(3))
+                State(3),
+                State(4))
             .With<BoxCollider>(new { _center = V(0, 0.02f, 0.02f), _size = V(1.4f, 1.06f, 0.56f) })
             .With<Rigidbody>(new { _mass = 5f, _drag = 2f, _angularDrag = 2f, _isKinematic = true, _constraints = RigidbodyConstraints.FreezeRotation })
             .With<PlayAnimation>(new { ActionName = "Play", _clip = J.Asset(Anim + "PianoTune") });
@@ -229,6 +246,36 @@ public static class WorkshopLevel
             .With<PlayAnimation>(new { ActionName = "Fly", _clip = J.Asset(Anim + "GearFly") })
             .With("PlayAnimation", new { ActionName = "Strike", _clip = J.Asset(Anim + "Strike") })
             .With<SphereFinal>(new { ActionName = "Finale", _clip = J.Asset(Anim + "GearRise") });
+    }
+
+    /// <summary>The winding key: a tap turns it twice round, and the seconds needle starts ticking.</summary>
+    static void AddWinding(Node key, Node keyTurn, Node seconds, Node secondsStill)
+    {
+        key.Interactive(
+                State(0, [Bind(ActionType.Tap, "Wind")], [On("Wind", 1)]),
+                State(1))
+            .With<SphereCollider>(new { _center = V(0, 0, -0.08f), _radius = 0.2f })
+            .With<RotateObject>(new { ActionName = "Turn", _objectsToRotate = new[] { keyTurn }, _rotateAxis = V(0, 0, 1), _rotationSpeedEuler = 720f, _totalRotationEuler = 720f })
+            .With<SwitchObjects>(new { ActionName = "Tick", _objectsToEnable = new[] { seconds }, _objectsToDisable = new[] { secondsStill } })
+            .With<ActionsSequence>(new { ActionName = "Wind", _actions = new[] { J.Ref<RotateObject>(key), J.Ref<SwitchObjects>(key) } });
+    }
+
+    /// <summary>The way to go wrong: the lever swiped before the valve is opened lets the piano fall through the loft
+    /// into the dry tank, where it smashes on the floor and the level is lost (the fail panel offers the way back).</summary>
+    static void AddSlip(Node lever, Node piano, Node splashZone, Node dryFloor)
+    {
+        // the same pull as the release; no splash is left to make
+        lever.With<SwitchObjects>(new { ActionName = "Dry", _objectsToEnable = Array.Empty<Node>(), _objectsToDisable = new[] { splashZone } })
+            .With("ActionsSequence", new { ActionName = "Slip", _actions = new[] { J.Ref<SwitchObjects>(lever), J.Ref<RotateObject>(lever), J.Ref<EnablePhysics>(lever), J.Ref<MoveByEase>(lever) } });
+        dryFloor.Interactive(
+                State(0, [Bind(ActionType.Trigger, "Crash")], [On("Crash", 1, when: ActionTriggerType.Begin)], conditions: [When(piano, 4)]),
+                State(1))
+            .Layer(0)
+            .With<BoxCollider>(new { _size = V(2.4f, 0.6f, 2.0f), _isTrigger = true })
+            .With<TriggerDetector>(new { _targetTag = PlanksTrigger.PianoTag })
+            .With<ShakeCameraAction>(new { ActionName = "Jolt", _mainCamera = J.Ref("CameraRig"), _power = 0.16f, _time = 0.5f, _frequency = 16f })
+            .With<FailAction>(new { ActionName = "Fail" })
+            .With<ActionsSequence>(new { ActionName = "Crash", _actions = new[] { J.Ref<ShakeCameraAction>(dryFloor), J.Ref<FailAction>(dryFloor) } });
     }
 
     static void AddSounds(Node hand, Node cuckoo, Node valve, Node tank, Node belt, Node stove, Node lever, Node breakZone, Node splashZone, Node piano, Node anvil)
@@ -267,11 +314,13 @@ public static class WorkshopLevel
     }
 
     /// <summary>Where the hint camera looks from when each object is the next step (state, pitch, yaw, height, distance).</summary>
-    static void AddHintViews(Node hand, Node valve, Node lever, Node piano, Node anvil)
+    static void AddHintViews(Node key, Node hand, Node valve, Node lever, Node piano, Node anvil)
     {
+        // close in on the little key from the front right, where the case faces the camera
+        key.HintViews((0, 10, -30, 0.3f, -8));
         hand.HintViews((0, 14, 0, 0.4f, -11));
         valve.HintViews((0, 22, 160, -0.4f, -11));
-        lever.HintViews((0, 22, -30, -0.2f, -12));
+        lever.HintViews((1, 22, -30, -0.2f, -12), (2, 22, -30, -0.2f, -12));
         piano.HintViews((2, 30, -20, 0, -12));
         anvil.HintViews((3, 34, 0, -0.6f, -9), (4, 34, 0, -0.6f, -9), (5, 34, 0, -0.6f, -9));
     }

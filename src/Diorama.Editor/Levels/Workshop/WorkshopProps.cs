@@ -9,8 +9,9 @@ namespace Diorama.Editor.Levels.Workshop;
 public static class WorkshopProps
 {
     /// <summary>The clock's case, face, marks and hour hand on the wall (the clock's origin is the face's centre);
-    /// returns the cuckoo's bird (behind its door until noon).</summary>
-    public static Node Clock(Node clock, Node cuckoo)
+    /// returns the cuckoo's bird (behind its door until noon) and the seconds needle that ticks once the clock is wound,
+    /// with the still one it replaces.</summary>
+    public static (Node bird, Node seconds, Node secondsStill) Clock(Node clock, Node cuckoo)
     {
         clock.Child("Case").At(0, -0.1f, 0.16f).Scale(1.6f, 2.0f, 0.3f).Mesh(PrimitiveType.Cube, DarkWood);
         clock.Child("Roof").At(0, 1.02f, 0.16f).Rot(0, 0, 45).Scale(1.2f, 1.2f, 0.34f).Mesh(PrimitiveType.Cube, Mahogany);
@@ -25,9 +26,11 @@ public static class WorkshopProps
         }
         clock.Child("HourHand").At(0, 0.16f, -0.09f).Scale(0.07f, 0.34f, 0.02f).Mesh(PrimitiveType.Cube, Ebony);
         clock.Child("Cap").At(0, 0, -0.11f).Rot(90, 0, 0).Scale(0.1f, 0.02f, 0.1f).Mesh(PrimitiveType.Cylinder, Brass, 12);
-        // the little seconds dial below ticks round by itself
+        // the little seconds dial below: its needle stands still until the clock is wound, then ticks round by itself
         clock.Child("SecondsDial").At(0, -0.78f, -0.01f).Rot(90, 0, 0).Scale(0.34f, 0.01f, 0.34f).Mesh(PrimitiveType.Cylinder, Ivory, 20);
-        var seconds = clock.Child("Seconds").At(0, -0.78f, -0.03f).With<Rotator>(new { _rotateAxis = new Vector3(0, 0, 1), _rotationSpeed = -60f });
+        var still = clock.Child("SecondsStill").At(0, -0.78f, -0.03f).Rot(0, 0, -100);
+        still.Child("Needle").At(0, 0.07f, 0).Scale(0.015f, 0.14f, 0.01f).Mesh(PrimitiveType.Cube, Red);
+        var seconds = clock.Child("Seconds").At(0, -0.78f, -0.03f).Rot(0, 0, -100).Inactive().With<Rotator>(new { _rotateAxis = new Vector3(0, 0, 1), _rotationSpeed = -60f });
         seconds.Child("Needle").At(0, 0.07f, 0).Scale(0.015f, 0.14f, 0.01f).Mesh(PrimitiveType.Cube, Red);
         // weights on their chains, bobbing a little
         foreach (var (n, x) in new[] { ("WeightL", -0.35f), ("WeightR", 0.35f) })
@@ -42,7 +45,21 @@ public static class WorkshopProps
         bird.Child("Body").Scale(0.16f, 0.14f, 0.22f).Mesh(PrimitiveType.Sphere, Ginger, 10);
         bird.Child("Head").At(0, 0.08f, -0.1f).Scale(0.1f).Mesh(PrimitiveType.Sphere, Ginger, 8);
         bird.Child("Beak").At(0, 0.07f, -0.17f).Rot(-90, 0, 0).Scale(0.04f, 0.06f, 0.04f).Mesh(PrimitiveType.Cone, Brass, 6);
-        return bird;
+        return (bird, seconds, still);
+    }
+
+    /// <summary>The little winding key in the case's lower right corner, turning about the case's normal (its local z):
+    /// a brass plate round its hole, the shaft and a butterfly bow; returns the part that turns.</summary>
+    public static Node WindingKey(Node key)
+    {
+        key.Child("Plate").At(0, 0, 0.025f).Rot(90, 0, 0).Scale(0.17f, 0.01f, 0.17f).Mesh(PrimitiveType.Cylinder, Brass, 12);
+        var turn = key.Child("Turn");
+        turn.Child("Shaft").At(0, 0, -0.04f).Rot(90, 0, 0).Scale(0.045f, 0.06f, 0.045f).Mesh(PrimitiveType.Cylinder, Brass, 8);
+        // the bow catches the light a little, so a player who zooms in spots it
+        turn.Child("WingUp").At(0, 0.085f, -0.11f).Scale(0.05f, 0.15f, 0.09f).Mesh(PrimitiveType.Sphere, Gold, 10, glow: 0.35f);
+        turn.Child("WingDown").At(0, -0.085f, -0.11f).Scale(0.05f, 0.15f, 0.09f).Mesh(PrimitiveType.Sphere, Gold, 10, glow: 0.35f);
+        turn.Child("Boss").At(0, 0, -0.11f).Scale(0.07f).Mesh(PrimitiveType.Sphere, Brass, 8);
+        return turn;
     }
 
     /// <summary>The minute hand: it points along its local +y, and turns about its local x (the face's normal).</summary>
