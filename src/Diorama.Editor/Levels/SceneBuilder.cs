@@ -63,6 +63,9 @@ public sealed class Node
     public Node Child(string name) { var n = new Node(name) { Parent = this }; _pending.Add(n); return n; }
     readonly List<Node> _pending = new();
 
+    /// <summary>The child of that name added so far, or null (to adjust a prop a shared builder made).</summary>
+    public Node? ChildNamed(string name) => _pending.Find(n => n.Name == name);
+
     /// <summary>A primitive mesh with a lit colour.</summary>
     public Node Mesh(PrimitiveType type, Color color, int segments = 0, float? glow = null)
     {

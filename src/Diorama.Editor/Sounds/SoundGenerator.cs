@@ -30,6 +30,7 @@ public static class SoundGenerator
         yield return ("Audio/Sounds/Splash", Splash());
         yield return ("Audio/Sounds/Clang", Clang());
         yield return ("Audio/Sounds/PianoTune", PianoTune());
+        yield return ("Audio/Sounds/FairSting", FairSting());
     }
 
     public static int Generate(string contentRoot, TextWriter output)
@@ -365,6 +366,52 @@ public static class SoundGenerator
                     + 0.2f * MathF.Sin(Tau * 3.01f * f * t) * MathF.Exp(-t * 6f)) * env * 0.2f;
             }
         return Fade(o, 0.001f, 0.3f);
+    }
+
+    /// <summary>The fair's win sting: a brassy pick-up of three quick notes, a bright major chord with a cymbal-like
+    /// shimmer, and a little bell run on top.</summary>
+    static float[] FairSting()
+    {
+        var o = Buffer(2.4f);
+        var noise = new Noise(29);
+        // G4 G4 A4 (quick), then the C major chord held
+        var notes = new (float start, float f, float len)[]
+        {
+            (0f, 392f, 0.1f), (0.12f, 392f, 0.1f), (0.24f, 440f, 0.12f),
+            (0.4f, 523.25f, 1.6f), (0.4f, 659.25f, 1.6f), (0.4f, 783.99f, 1.6f), (0.4f, 261.63f, 1.6f),
+        };
+        foreach (var (start, f, len) in notes)
+            for (int i = (int)(start * SampleRate); i < o.Length; i++)
+            {
+                float t = i / (float)SampleRate - start;
+                if (t > len + 0.3f) break;
+                float env = MathF.Min(t / 0.01f, 1f) * (t < len ? MathF.Exp(-t * 0.9f) : MathF.Exp(-len * 0.9f) * MathF.Exp(-(t - len) * 14f));
+                float vib = 1f + 0.004f * MathF.Sin(Tau * 5.5f * t) * MathF.Min(t * 3f, 1f);
+                // a brass-like tone: odd and even partials, brighter at the attack
+                float bright = 0.5f + 0.5f * MathF.Exp(-t * 6f);
+                float v = MathF.Sin(Tau * f * vib * t) + 0.5f * bright * MathF.Sin(Tau * 2f * f * vib * t) + 0.3f * bright * MathF.Sin(Tau * 3f * f * vib * t)
+                    + 0.12f * bright * MathF.Sin(Tau * 4f * f * vib * t);
+                o[i] += v * env * 0.12f;
+            }
+        // the shimmer on the chord
+        for (int i = (int)(0.4f * SampleRate); i < o.Length; i++)
+        {
+            float t = i / (float)SampleRate - 0.4f;
+            o[i] += noise.Next() * 0.09f * MathF.Exp(-t * 3.5f) * MathF.Min(t / 0.005f, 1f);
+        }
+        // a bell run up over the chord
+        float[] bells = [1046.5f, 1318.5f, 1568f, 2093f];
+        for (int n = 0; n < bells.Length; n++)
+        {
+            float start = 0.55f + n * 0.09f;
+            for (int i = (int)(start * SampleRate); i < o.Length; i++)
+            {
+                float t = i / (float)SampleRate - start;
+                o[i] += (MathF.Sin(Tau * bells[n] * t) + 0.3f * MathF.Sin(Tau * bells[n] * 2.76f * t) * MathF.Exp(-t * 8f))
+                    * MathF.Min(t / 0.003f, 1f) * MathF.Exp(-t * 4f) * 0.09f;
+            }
+        }
+        return Fade(o, 0.001f, 0.25f);
     }
 
     // ---- helpers ----

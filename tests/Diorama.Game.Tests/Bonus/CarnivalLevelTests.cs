@@ -66,6 +66,36 @@ public class CarnivalLevelTests : IDisposable
         Assert.Empty(host.Log.Errors);
     }
 
+    /// <summary>The linked pair shows the fair: each portal's camera draws into the Carnival's own view texture, looking
+    /// at a corner of the fair (the prop stands in the middle part of its picture, in front of it).</summary>
+    [Fact]
+    public void Each_open_portal_shows_its_partner_a_corner_of_the_fair()
+    {
+        using var host = NewHost();
+        host.Scenes.LoadSceneNow(Carnival);
+        Assert.Equal(0, Play(host, """
+            wait 6
+            hold-object MainHolder/Root/Clock/Hand 3
+            wait 0.5
+            tap-object MainHolder/Root/Lantern
+            wait 0.5
+            tap-object MainHolder/Root/BoothPanel
+            wait 0.5
+            tap-object MainHolder/Root/TentPanel
+            wait 1
+            """));
+        foreach (var (panel, sees) in new[] { ("BoothPanel", "Fair/Popcorn/Cart"), ("TentPanel", "CanStall/Counter") })
+        {
+            var portal = host.Engine.Find($"MainHolder/Root/{panel}/Portal")!.GetComponent<Portal>()!;
+            var cam = portal.Cam!;
+            Assert.True(cam.IsActiveAndEnabled, $"the camera of {panel} is off");
+            Assert.StartsWith("Bonus/", cam.TargetTexture?.ResourcePath ?? "");
+            var v = cam.WorldToViewportPoint(host.Engine.Find("MainHolder/Root/" + sees)!.Transform.Position);
+            Assert.True(v.Z > 0 && v.X is > 0.2f and < 0.8f && v.Y is > 0.15f and < 0.85f, $"{panel}'s camera sees {sees} at {v}");
+        }
+        Assert.Empty(host.Log.Errors);
+    }
+
     [Fact]
     public void A_portal_opened_on_the_spare_frame_sends_the_beam_nowhere_until_the_big_tops_frame_is_opened()
     {

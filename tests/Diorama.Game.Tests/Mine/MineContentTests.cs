@@ -62,6 +62,24 @@ public sealed class MineContentTests : IDisposable
         Assert.Empty(host.Log.Errors);
     }
 
+    /// <summary>The hopper is offered for its tap as the first stick rides in, so the autoplay's step (the turn to the
+    /// viewpoint, then the tap) lands while the stick is still inside, at either frame rate: one tap, no retry.</summary>
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.1f)]
+    public void The_autoplay_drops_the_first_stick_into_the_trolley_with_one_tap_on_the_hopper(float frameTime)
+    {
+        using var host = NewHost();
+        host.FrameDelta = frameTime;
+
+        int code = AutoPlayer.Run(host, wholeGame: false, maxFrames: (int)(300 / frameTime));
+
+        Assert.True(code == 0, string.Join("\n", host.Log.Errors));
+        Assert.True(PlayerData.IsLevelComplete(Mine));
+        Assert.Single(host.Log.Entries, e => e.Text.Contains("Tap DropBox", StringComparison.Ordinal));
+        Assert.Contains(host.Log.Entries, e => e.Text.StartsWith("Autoplay: Mine (scene 6) won in 7 steps", StringComparison.Ordinal));
+    }
+
     /// <summary>An object of the level by its path, active or not.</summary>
     static GameObject At(GameHost host, string path) => host.Engine.AllObjects().First(o => o.Transform.GetPath() == path);
 
@@ -87,7 +105,7 @@ public sealed class MineContentTests : IDisposable
         Assert.Equal(0, InputScriptPlayer.Run(host, Script("tap-object MainHolder/Root/Plunger\nwait 3")));
         Assert.False(rock.IsKinematic); // the goal released the wall
         Assert.True(trolley.IsBlownUp);
-        Assert.Empty(host.Engine.AllObjects(false).Where(o => o.Name.StartsWith("TrolleyWreck", StringComparison.Ordinal))); // at the exit: no wreck thrown
+        Assert.DoesNotContain(host.Engine.AllObjects(false), o => o.Name.StartsWith("TrolleyWreck", StringComparison.Ordinal)); // at the exit: no wreck thrown
         Assert.Equal(1, At(host, "MainHolder/Root/Gem")!.GetComponent<InteractiveObject>()!.StateId);
         Assert.Equal(1, At(host, "MainHolder/Root/MineSign")!.GetComponent<InteractiveObject>()!.StateId);
         Assert.True(At(host, "MainHolder/Root/DangerBoard")!.GetComponent<ExplosionDetector>()!.IsExploded);
@@ -113,7 +131,7 @@ public sealed class MineContentTests : IDisposable
             """)));
         var trolley = At(host, "MainHolder/Root/Trolley")!.GetComponent<MineTrolley>()!;
         Assert.True(trolley.IsBlownUp);
-        Assert.Single(host.Engine.AllObjects(false).Where(o => o.Name.StartsWith("TrolleyWreck", StringComparison.Ordinal)));
+        Assert.Single(host.Engine.AllObjects(false), o => o.Name.StartsWith("TrolleyWreck", StringComparison.Ordinal));
         Assert.False(At(host, "MainHolder/Root/Trolley/Body")!.ActiveSelf);
         Assert.Equal(0, PlayerData.GetLevelFails(Mine)); // the kegs stood out of reach
 

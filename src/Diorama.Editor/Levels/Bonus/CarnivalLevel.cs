@@ -21,7 +21,11 @@ public static class CarnivalLevel
 
     public static JsonObject Build() => Skeleton().Build();
 
-    public static int Generate(string contentRoot, TextWriter output) => Skeleton().Generate(contentRoot, output);
+    public static int Generate(string contentRoot, TextWriter output)
+    {
+        CarnivalAssets.Write(contentRoot, output);
+        return Skeleton().Generate(contentRoot, output);
+    }
 
     // where things stand: the beam runs along +x at this height from the lantern to the booth's portal,
     // and leaves the big top's back portal along +z onto the crane's coil
@@ -62,25 +66,28 @@ public static class CarnivalLevel
         var clock = root.Child("Clock").At(ClockAt.X, ClockAt.Y, ClockAt.Z).Rot(0, -15, 0);
         var hand = CarnivalProps.Clock(clock);
         var garland = root.Child("Garland").At(TentAt.X, TentAt.Y, TentAt.Z);
-        var lights = CarnivalProps.Garland(garland, TentRadius);
+        // once lit, the bulbs run round the eave
+        var lights = CarnivalProps.Garland(garland, TentRadius).With<Rotator>(new { _rotateAxis = new Vector3(0, 1, 0), _rotationSpeed = 24f });
 
         // 2. the magic lantern
         var lantern = root.Child("Lantern").At(LanternAt.X, LanternAt.Y, LanternAt.Z).Rot(0, 90, 0);
         var beam = CarnivalProps.Lantern(lantern, BeamY);
 
         // 3, 4. the portal frames: on the booth (in the beam), on the back of the big top, and a spare on the booth's front
-        var (boothPanel, _) = Panel(root, "BoothPanel", BoothPanelAt, new Vector3(0, -90, 0), 0);
-        var (tentPanel, _) = Panel(root, "TentPanel", TentPanelAt, Vector3.Zero, 1);
-        var (sparePanel, _) = Panel(root, "SparePanel", SparePanelAt, new Vector3(0, 180, 0), 2);
+        // each frame's camera looks out over a corner of the fair, which its partner shows: the popcorn cart and the
+        // carousel, the tin-can stall under the crane, the clock with the balloon beyond
+        var (boothPanel, _) = Panel(root, "BoothPanel", BoothPanelAt, -90, 0, new Vector3(-4.4f, 0.9f, 0.8f));
+        var (tentPanel, _) = Panel(root, "TentPanel", TentPanelAt, 0, 1, new Vector3(2.1f, 1.3f, 5.9f));
+        var (sparePanel, _) = Panel(root, "SparePanel", SparePanelAt, 180, 2, new Vector3(0.4f, 1.6f, -4.2f));
 
         // the crane behind the big top: its coil takes the beam and loads the drop box
         var crane = root.Child("Crane").At(CraneAt.X, CraneAt.Y, CraneAt.Z).Tag(PortalTags.LaserReceiver);
         CarnivalProps.Crane(crane, BeamY, DropBoxAt - CraneAt);
         var dropBox = root.Child("DropBox").At(DropBoxAt.X, DropBoxAt.Y, DropBoxAt.Z);
-        MineProps.DropBox(dropBox);
+        CarnivalProps.DropBox(dropBox);
         var stick = Stick(DropBoxAt + new Vector3(0, 0.3f, 0));
         var plunger = root.Child("Plunger").At(PlungerAt.X, PlungerAt.Y, PlungerAt.Z).Rot(0, -120, 0);
-        MineProps.Plunger(plunger);
+        CarnivalProps.Plunger(plunger);
         var stall = root.Child("CanStall").At(StallAt.X, StallAt.Y, StallAt.Z);
         var cans = CarnivalProps.CanStall(stall);
 
@@ -102,6 +109,9 @@ public static class CarnivalLevel
         var rope = FarmProps.Stake(stake, BalloonAt - StakeAt + new Vector3(0, 0.3f, 0));
         var orb = balloon.Child("Orb").At(0, 0.55f, -0.62f);
         var orbGlow = CarnivalProps.Orb(orb);
+        // the win's confetti: from the prize orb and from the big top's pole
+        var orbConfetti = CarnivalProps.Confetti(orb.Child("Confetti").Inactive(), 30, 2.2f);
+        var tentConfetti = CarnivalProps.Confetti(root.Child("TentConfetti").At(TentAt.X, 5.2f, TentAt.Z).Inactive(), 40, 1.8f);
 
         // ---- the chain ----
         foreach (var prop in new[] { fair, tent, booth, carousel, clock, crane, stall, teller })
@@ -139,7 +149,7 @@ public static class CarnivalLevel
                 State(2))
             .With<BoxCollider>(new { _center = new Vector3(0, 0.4f, 0), _size = new Vector3(0.95f, 0.85f, 0.85f) })
             .With<EnableObject>(new { ActionName = "Load", _objectToEnable = stick })
-            .With<DropDynamite>(new { ActionName = "Drop", _clip = J.Asset(MineAssets.FlapClip) })
+            .With<DropDynamite>(new { ActionName = "Drop", _clip = J.Asset(CarnivalAssets.FlapClip) })
             .With<TriggerHintSource>(new { _source = tentPanel, _actionName = "OpenPortal" });
 
         // 6. swipe the plunger down: the blast tumbles the cans and shakes the bookcase
@@ -147,7 +157,7 @@ public static class CarnivalLevel
                 State(0, [Bind(ActionType.Swipe, "Blast", GeneralDirection.Down)], [On("Blast", 1)], conditions: [When(dropBox, 2)]),
                 State(1, [Bind(ActionType.Swipe, "Blast", GeneralDirection.Down)], [On("Blast", 1)]))
             .With<BoxCollider>(new { _center = new Vector3(0, 0.4f, 0), _size = new Vector3(0.7f, 0.9f, 0.6f) })
-            .With<ExplodeDynamite>(new { ActionName = "Blast", _clip = J.Asset(MineAssets.PlungeClip) });
+            .With<ExplodeDynamite>(new { ActionName = "Blast", _clip = J.Asset(CarnivalAssets.PlungeClip) });
         var blastZone = root.Child("BlastZone").At(DropBoxAt.X, 0.5f, DropBoxAt.Z).Layer(PortalLabProps.IgnoreRaycastLayer)
             .With<BoxCollider>(new { _size = new Vector3(2.4f, 1.2f, 2.4f), _isTrigger = true })
             .With<ExplosionTrigger>(new { _finalSphere = J.Ref<InteractiveObject>(bookcase), _activateRigs = cans.Select(c => J.Ref<Rigidbody>(c)).ToArray() })
@@ -202,7 +212,9 @@ public static class CarnivalLevel
                 State(3))
             .With<SphereCollider>(new { _radius = 0.36f })
             .With<EnableObject>(new { ActionName = "Light", _objectToEnable = orbGlow })
-            .With<SphereFinal>(new { ActionName = "Finale", _clip = J.Asset("Animations/Theater/OrbRise") });
+            .With<SwitchObjects>(new { ActionName = "Confetti", _objectsToEnable = new[] { orbConfetti, tentConfetti }, _objectsToDisable = Array.Empty<Node>() })
+            .With<SphereFinal>(new { ActionName = "Rise", _clip = J.Asset(CarnivalAssets.OrbRiseClip) })
+            .With<ActionsSequence>(new { ActionName = "Finale", _actions = new[] { J.Ref<SwitchObjects>(orb), J.Ref<SphereFinal>(orb) } });
 
         AddSounds(hand, garland, lantern, boothPanel, tentPanel, sparePanel, dropBox, plunger, bookcase, book, burner, stake, orb);
         hand.HintViews((0, 18, -10, 0.5f, -12));
@@ -237,14 +249,19 @@ public static class CarnivalLevel
 
     static object ViewMaterial(int i) => new
     {
-        MainTexture = $"PortalLab/PortalView{i}", // the laboratory's view textures (one scene at a time uses them)
+        MainTexture = CarnivalAssets.PortalView(i),
         Color = new Color(0.85f, 0.85f, 0.85f),
         Colors = new JsonObject { ["_EmissionColor"] = J.Value(new Color(0.35f, 0.35f, 0.35f)) },
     };
 
-    static (Node panel, Node portal) Panel(Node root, string name, Vector3 at, Vector3 rot, int index)
+    /// <summary>A portal frame facing along its yaw; its portal's camera turned to look at <paramref name="lookAt"/>.</summary>
+    static (Node panel, Node portal) Panel(Node root, string name, Vector3 at, float yaw, int index, Vector3 lookAt)
     {
-        var (panel, portal) = PortalLabProps.PortalPanel(root, name, at, rot, index);
+        var (panel, portal) = PortalLabProps.PortalPanel(root, name, at, new Vector3(0, yaw, 0), index);
+        var d = lookAt - at;
+        float worldYaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+        float pitch = -MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * 180f / MathF.PI;
+        portal.ChildNamed("Cam")!.Rot(pitch, worldYaw - yaw, 0);
         panel.With<BoxCollider>(new { _center = new Vector3(0, 0, -0.15f), _size = new Vector3(1.2f, 1.2f, 0.3f) })
             .With<Diorama.Game.PortalPanel>(new { _portal = portal });
         return (panel, portal);
@@ -287,6 +304,6 @@ public static class CarnivalLevel
         book.Sound("FallSound", "Audio/Sounds/Thud", "Fall", volume: 0.6f, pitch: 1.2f);
         burner.Sound("BurnerSound", "Audio/Sounds/Whoosh", "Heat", volume: 0.8f, pitch: 0.45f);
         stake.Sound("RopeSound", "Audio/Sounds/Lever", "Untie", pitch: 1.3f);
-        orb.Sound("ChimeSound", "Audio/Sounds/Chime", "Finale");
+        orb.Sound("StingSound", "Audio/Sounds/FairSting", "Finale");
     }
 }

@@ -297,6 +297,56 @@ public static class CarnivalProps
         return book;
     }
 
+    /// <summary>The prize box hung from the crane's jib: candy-striped corner posts, a gold rim, a striped roof with a
+    /// star on top ("Topper"), and the flap it drops its stick through ("Flap", hinged along its −x edge).</summary>
+    public static void DropBox(Node box)
+    {
+        box.Box("Back", V(0, 0.45f, 0.34f), V(0.8f, 0.5f, 0.06f), Lilac);
+        box.Box("Front", V(0, 0.62f, -0.34f), V(0.8f, 0.18f, 0.06f), Lilac);
+        box.Box("Trim", V(0, 0.71f, -0.37f), V(0.82f, 0.04f, 0.02f), Gold, glow: 0.3f);
+        box.Box("Label", V(0, 0.6f, -0.38f), V(0.34f, 0.1f, 0.02f), CandyLight);
+        foreach (var (n, x, z) in new[] { ("PostA", -0.4f, -0.34f), ("PostB", 0.4f, -0.34f), ("PostC", -0.4f, 0.34f), ("PostD", 0.4f, 0.34f) })
+            for (int k = 0; k < 3; k++)
+                box.Box($"{n}{k}", V(x, 0.15f + k * 0.2f, z), V(0.08f, 0.2f, 0.08f), k % 2 == 0 ? Candy : CandyLight);
+        for (int i = 0; i < 4; i++)
+            box.Box("Roof" + i, V(-0.34f + i * 0.227f, 0.76f, 0), V(0.227f, 0.07f, 0.8f), i % 2 == 0 ? Candy : CandyLight);
+        var topper = box.Child("Topper").At(0, 0.9f, 0);
+        topper.Child("Star").Rot(0, 0, 45).Scale(0.18f, 0.18f, 0.05f).Mesh(PrimitiveType.Cube, Sun, glow: 0.7f);
+        topper.Child("Star2").Scale(0.18f, 0.18f, 0.05f).Mesh(PrimitiveType.Cube, Sun, glow: 0.7f);
+        var hinge = box.Child("Flap").At(-0.3f, 0.02f, 0);
+        hinge.Box("Door", V(0.3f, 0, 0), V(0.6f, 0.04f, 0.5f), Wood);
+        hinge.Box("Paint", V(0.3f, -0.022f, 0), V(0.3f, 0.005f, 0.3f), Sun);
+    }
+
+    /// <summary>The carnival's blasting plunger: a striped drum with a star, and a T-handle with red knobs ("Handle").</summary>
+    public static void Plunger(Node plunger)
+    {
+        plunger.Child("Drum").At(0, 0.2f, 0).Scale(0.5f, 0.2f, 0.5f).Mesh(PrimitiveType.Cylinder, Candy, 14);
+        plunger.Child("Band").At(0, 0.22f, 0).Scale(0.51f, 0.06f, 0.51f).Mesh(PrimitiveType.Cylinder, CandyLight, 14);
+        plunger.Child("Lid").At(0, 0.41f, 0).Scale(0.54f, 0.03f, 0.54f).Mesh(PrimitiveType.Cylinder, Gold, 14);
+        plunger.Child("Star").At(0, 0.22f, -0.26f).Rot(0, 0, 45).Scale(0.12f, 0.12f, 0.02f).Mesh(PrimitiveType.Cube, Sun, glow: 0.5f);
+        var handle = plunger.Child("Handle").At(0, 0.62f, 0);
+        handle.Box("Shaft", V(0, -0.15f, 0), V(0.05f, 0.3f, 0.05f), Gold);
+        handle.Box("Bar", V(0, 0, 0), V(0.42f, 0.06f, 0.06f), Charcoal);
+        foreach (var x in new[] { -0.23f, 0.23f })
+            handle.Child("Knob" + (x < 0 ? "L" : "R")).At(x, 0, 0).Scale(0.1f).Mesh(PrimitiveType.Sphere, Candy, 8);
+        plunger.Child("Wire").At(0.25f, 0.05f, 0).Scale(0.02f, 0.02f, 0.02f).Mesh(PrimitiveType.Sphere, Iron, 6);
+    }
+
+    /// <summary>A burst of confetti in the fair's colours, shot upward when its object is enabled.</summary>
+    public static Node Confetti(Node confetti, int count, float speed)
+    {
+        Color[] colors = [Candy, Sun, Sky, Mint, Lilac];
+        for (int i = 0; i < colors.Length; i++)
+            confetti.Child("Paper" + i).Rot(-90, 0, 0).With<ParticleSystem>(new
+            {
+                Looping = false, Duration = 0.15f, StartLifetime = 3.6f, StartSpeed = speed * (0.8f + 0.1f * i), StartSize = 0.15f, EndSizeFactor = 0.8f,
+                StartColor = colors[i], EndColor = new Color(colors[i].R, colors[i].G, colors[i].B, 0.5f), RateOverTime = 0f, BurstCount = count,
+                Shape = ParticleShape.Cone, ConeAngle = 50f, ShapeScale = V(0.3f, 0.3f, 0.3f), GravityModifier = 0.12f,
+            });
+        return confetti;
+    }
+
     /// <summary>The prize orb; returns its glow (off until the balloon is up).</summary>
     public static Node Orb(Node orb)
     {
@@ -308,6 +358,11 @@ public static class CarnivalProps
             .With<ColorBlinkAnim>(new { _blinkColor = new Color(1f, 0.95f, 0.6f), _blinkPeriodSec = 0.6f });
         glow.Child("Halo").Rot(90, 0, 0).Scale(0.55f).Mesh(PrimitiveType.Torus, new Color(1f, 0.9f, 0.5f), 28, glow: 1f)
             .With<Rotator>(new { _rotateAxis = V(0, 0, 1), _rotationSpeed = 60f });
+        glow.Child("Sparkle").With<ParticleSystem>(new
+        {
+            StartLifetime = 0.9f, StartSpeed = 0.35f, StartSize = 0.07f, EndSizeFactor = 0.2f, RateOverTime = 14f,
+            StartColor = new Color(1f, 0.92f, 0.55f), EndColor = new Color(1f, 0.6f, 0.8f, 0f), ShapeScale = V(0.5f, 0.5f, 0.5f), Additive = true,
+        });
         return glow;
     }
 }

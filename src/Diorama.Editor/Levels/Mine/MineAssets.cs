@@ -20,6 +20,8 @@ public static class MineAssets
     public const string WreckPath = "Prefabs/Mine/TrolleyWreck";
     public const string FlapClip = "Animations/Mine/Flap";
     public const string PlungeClip = "Animations/Mine/Plunge";
+    /// <summary>A stick's length: on the belt it turns to ride lengthwise.</summary>
+    public const float StickLength = 0.46f;
 
     /// <summary>The palette's cells, 4 across and 2 up (each 4 px square).</summary>
     public static readonly Color[] Cells =
@@ -70,21 +72,8 @@ public static class MineAssets
     static void WriteTemplate(string res, string path, Node node)
         => ContentFile.Write(Path.Combine(res, path + ".prefab.json"), new JsonObject { ["objects"] = new JsonArray(node.ToJson()) });
 
-    static JsonObject Clip(float length, params (string path, string property, (float t, float v)[] keys)[] curves) => new()
-    {
-        ["$type"] = "AnimationClip",
-        ["Length"] = length,
-        ["Curves"] = new JsonArray(curves.Select(c => (JsonNode)new JsonObject
-        {
-            ["Path"] = c.path,
-            ["Property"] = c.property,
-            ["Curve"] = new JsonObject
-            {
-                ["Tangents"] = "Smooth",
-                ["Keys"] = new JsonArray(c.keys.Select(k => (JsonNode)new JsonObject { ["Time"] = k.t, ["Value"] = k.v }).ToArray()),
-            },
-        }).ToArray()),
-    };
+    static JsonObject Clip(float length, params (string path, string property, (float t, float v)[] keys)[] curves)
+        => ClipJson.Of(length, curves.Select(c => (c.path, c.property, "Smooth", c.keys)).ToArray());
 
     /// <summary>A stick of dynamite: it rides the belt on its agent, falls when dropped, and holds its blast volume.</summary>
     static Node Stick()
@@ -97,7 +86,7 @@ public static class MineAssets
         mesh.Child("Spark").At(0, 0.06f, 0.29f).Scale(0.05f).Mesh(PrimitiveType.Sphere, Palette.Spark, 6, glow: 1.6f);
         var blast = stick.Child("Blast").Tag("Explosion").Inactive().With<SphereCollider>(new { _radius = 1.1f, _isTrigger = true });
         stick.With<Rigidbody>(new { _mass = 0.3f, _isKinematic = true })
-            .With<BoxCollider>(new { _size = new Vector3(0.14f, 0.14f, 0.46f) })
+            .With<BoxCollider>(new { _size = new Vector3(0.14f, 0.14f, StickLength) })
             .With<NavMeshAgent>(new { _speed = 0.8f, _acceleration = 20f, _stoppingDistance = 0.05f, _angularSpeed = 720f })
             .With<ConveyorItem>()
             .With<Dynamite>(new

@@ -28,6 +28,13 @@ public static class MineLevel
 
     static Vector3 V(float x, float y, float z) => new(x, y, z);
 
+    // the belt: a stick is put on at the spawn spot as the lever ends its pull and rides lengthwise at the belt's speed
+    const float ConveyorX = -2.2f, SpawnX = -4.4f, BeltSpeed = 0.8f;
+    const float HopperX = -1.2f, HopperWidth = 0.7f;
+    /// <summary>Seconds from the lever's pull to the first stick's front entering the hopper (a little after, so that
+    /// a step between two frames still finds it inside); it rides through it for (width + length) / speed seconds.</summary>
+    public const float FirstStickInHopper = (HopperX - HopperWidth / 2 - MineAssets.StickLength / 2 - SpawnX) / BeltSpeed + 0.15f;
+
     static LevelSkeleton Skeleton()
     {
         var level = new LevelSkeleton(ScenePath)
@@ -48,14 +55,14 @@ public static class MineLevel
         MineProps.Shed(shed);
         MineProps.Headframe(shed.Child("Headframe").At(0, 1.5f, 0.2f));
 
-        var conveyor = root.Child("Conveyor").At(-2.2f, 0, -0.3f);
+        var conveyor = root.Child("Conveyor").At(ConveyorX, 0, -0.3f);
         var tape = MineProps.Belt(conveyor, 4.6f);
-        var spawn = conveyor.Child("Spawn").At(-2.2f, 2.42f, 0);
+        var spawn = conveyor.Child("Spawn").At(SpawnX - ConveyorX, 2.42f, 0);
         var end = conveyor.Child("End").At(2.0f, 2.42f, 0);
         var dropPoint = conveyor.Child("DropPoint").At(1.0f, 1.85f, 0);
-        var dropBox = root.Child("DropBox").At(-1.2f, 2.1f, -0.3f);
+        var dropBox = root.Child("DropBox").At(HopperX, 2.1f, -0.3f);
         var flap = MineProps.DropBox(dropBox);
-        dropBox.Child("Hopper").At(0, 0.32f, 0).Tag(Dynamite.BoxEnterTag).With<BoxCollider>(new { _size = V(0.7f, 0.5f, 0.6f), _isTrigger = true });
+        dropBox.Child("Hopper").At(0, 0.32f, 0).Tag(Dynamite.BoxEnterTag).With<BoxCollider>(new { _size = V(HopperWidth, 0.5f, 0.6f), _isTrigger = true });
 
         var trolley = root.Child("Trolley").At(-1.2f, 0.04f, -0.3f).Tag(Dynamite.TrolleyTag);
         var body = trolley.Child("Body");
@@ -126,7 +133,7 @@ public static class MineLevel
         conveyor.Interactive(State(0))
             .With<Conveyor>(new
             {
-                _itemPrefab = J.Asset(MineAssets.StickPath), _spawnSpot = spawn, _endPoint = end, _spawnDelay = 3f, _itemsMoveSpeed = 0.8f,
+                _itemPrefab = J.Asset(MineAssets.StickPath), _spawnSpot = spawn, _endPoint = end, _spawnDelay = 3f, _itemsMoveSpeed = BeltSpeed,
                 _tapeSpeed = -0.8f, _tapeMesh = J.Ref(tape, "MeshRenderer"), _dropPoint = dropPoint,
             });
         var cutRenderers = hillParts.Select(p => J.Ref(p, "MeshRenderer")).ToArray();
@@ -168,9 +175,10 @@ public static class MineLevel
             .With<RotateObject>(new { ActionName = "Swing", _objectsToRotate = new[] { leverHandle }, _rotateAxis = V(1, 0, 0), _rotationSpeedEuler = 200f, _totalRotationEuler = 70f })
             .With<LeverAction>(new { ActionName = "Start", _linkedConveyor = J.Ref(conveyor, "Conveyor"), _objectsToDisable = Array.Empty<Node>(), _objectsToEnable = Array.Empty<Node>() })
             .With<ActionsSequence>(new { ActionName = "Pull", _actions = new[] { J.Ref(lever, "RotateObject"), J.Ref(lever, "LeverAction") } });
-        // 3. tap the hopper while a stick rides through it: the flap drops it (into the trolley, if it stands below)
+        // 3. tap the hopper while a stick rides through it: the flap drops it (into the trolley, if it stands below).
+        // The tap is offered as the first stick reaches the hopper, so that the whole of its passage is left for it.
         dropBox.Interactive(
-                State(0, transitions: [On("Pull", 1, delay: 3.9f, linked: lever)]),
+                State(0, transitions: [On("Pull", 1, delay: FirstStickInHopper, linked: lever)]),
                 State(1, [Bind(ActionType.Tap, "Drop")], [On("Drop", 2)]),
                 State(2, [Bind(ActionType.Tap, "Drop")], [On("Drop", 2)]))
             .With<BoxCollider>(new { _center = V(0, 0.35f, 0), _size = V(0.95f, 0.9f, 0.85f), _isTrigger = true })
