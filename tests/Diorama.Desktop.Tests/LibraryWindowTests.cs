@@ -15,4 +15,15 @@ public class LibraryWindowTests
         (r, g, b) = shot.At("MainHolder/Root/Fireplace/Opening");
         Assert.True(r < 60 && g < 60 && b < 60, $"the cold hearth shows {(r, g, b)}, not a dark opening");
     }
+
+    [WindowFact]
+    public void Seen_from_behind_the_library_shows_lamplit_plaster_and_windows_lit_from_inside()
+    {
+        using var shot = new SceneShot("Library", 7, "wait 5\nkey Right 2\nwait 0.5\nquit\n");
+        // beside the wall lamp, between the timbers
+        var (r, g, b) = shot.At("MainHolder/Root/Room/Outside/BackFacade/Plaster", new System.Numerics.Vector3(-0.21f, -0.36f, 0.5f));
+        Assert.True(r > 110 && r > b * 1.5, $"the plaster by the lamp shows {(r, g, b)}, not warm lamplight");
+        (r, g, b) = shot.At("MainHolder/Root/Room/Outside/BackFacade/WindowHigh-1.6/Glass", new System.Numerics.Vector3(0.25f, -0.25f, 0.5f));
+        Assert.True(r > 200 && g > 150 && b < g, $"the window shows {(r, g, b)}, not warm light from inside");
+    }
 }

@@ -17,20 +17,44 @@ sealed class SceneShot : IDisposable
 
     public SceneShot(string scene, int buildIndex, int frames)
     {
+        Png = Shoot(scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Host = NewHost(buildIndex);
+        Host.StepFrames(frames);
+    }
+
+    /// <summary>The scene after an input script (ending in <c>quit</c>), played in the window and headless alike:
+    /// to look at the scene from another side, say.</summary>
+    public SceneShot(string scene, int buildIndex, string script)
+    {
+        Directory.CreateDirectory(Root);
+        var file = Path.Combine(Root, "shot-script.txt");
+        File.WriteAllText(file, script);
+        Png = Shoot(scene, "--script", file);
+        Host = NewHost(buildIndex);
+        var parsed = InputScript.Parse(script, out var error);
+        Assert.True(parsed != null, error);
+        Assert.Equal(0, InputScriptPlayer.Run(Host, parsed!));
+    }
+
+    Png Shoot(string scene, params string[] run)
+    {
         Directory.CreateDirectory(Root);
         var shot = Path.Combine(Root, "shot.png");
-        var run = GameProcess.Run(GameProcess.ShippedContent(), Path.Combine(Root, "data"), false,
-            "--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--dt", "0.0166667",
-            "--size", "1280x720", "--screenshot", shot);
-        Assert.True(run.ExitCode == 0, run.Output + run.Errors);
-        Assert.DoesNotContain("[error]", run.Output + run.Errors);
-        Png = Png.Read(shot);
-        AssertNotBlank(Png);
+        var result = GameProcess.Run(GameProcess.ShippedContent(), Path.Combine(Root, "data"), false,
+            ["--scene", scene, .. run, "--dt", "0.0166667", "--size", "1280x720", "--screenshot", shot]);
+        Assert.True(result.ExitCode == 0, result.Output + result.Errors);
+        Assert.DoesNotContain("[error]", result.Output + result.Errors);
+        var png = Png.Read(shot);
+        AssertNotBlank(png);
+        return png;
+    }
 
-        Host = new GameHost(new EngineOptions { ContentRoot = GameProcess.ShippedContent() });
-        Host.Scenes.LoadSceneNow(buildIndex);
-        Host.FrameDelta = 0.0166667f;
-        Host.StepFrames(frames);
+    static GameHost NewHost(int buildIndex)
+    {
+        var host = new GameHost(new EngineOptions { ContentRoot = GameProcess.ShippedContent() });
+        host.Scenes.LoadSceneNow(buildIndex);
+        host.FrameDelta = 0.0166667f;
+        return host;
     }
 
     /// <summary>The run's log file.</summary>

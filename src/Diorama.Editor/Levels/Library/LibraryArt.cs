@@ -10,6 +10,8 @@ public static class LibraryArt
 {
     /// <summary>Height of the balcony's floor.</summary>
     public const float BalconyY = 3.4f;
+    /// <summary>Height of the walls' tops.</summary>
+    public const float WallHeight = 7.2f;
 
     /// <summary>Plinth, floorboards, the two walls, the balcony with its posts and railing, a rug and the window.</summary>
     public static void BuildRoom(Node room)

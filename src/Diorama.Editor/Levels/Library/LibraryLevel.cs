@@ -41,6 +41,8 @@ public static class LibraryLevel
         // one fall sound for every book (a book that falls plays it)
         var room = root.Child("Room");
         BuildRoom(room);
+        LibraryDecor.Inside(room);
+        var chimneySmoke = LibraryDecor.Outside(room.Child("Outside"));
         shelving.FallSound = room.Child("BookFallSound").With<AudioBase>(new { Clip = J.Asset("Audio/Sounds/Thud"), _volume = 0.55f, _pitch = 1.25f });
 
         var manager = root.Child("BookManager").With<BookManager>(new
@@ -243,7 +245,7 @@ public static class LibraryLevel
                 State(0, transitions: [On("Spread", 1, linked: floorFire)]),
                 State(1, [Bind(ActionType.Instant, "Blaze")], [On("Blaze", 2)]),
                 State(2))
-            .With<SwitchObjects>(new { ActionName = "Blaze", _objectsToDisable = new[] { mainFire }, _objectsToEnable = new[] { hearthGlow, orbVisual, bookRain } });
+            .With<SwitchObjects>(new { ActionName = "Blaze", _objectsToDisable = new[] { mainFire }, _objectsToEnable = new[] { hearthGlow, orbVisual, bookRain, chimneySmoke } });
         orb.Interactive(
                 State(0, transitions: [On("Blaze", 1, delay: 0.4f, linked: fireplace)]),
                 State(1, [Bind(ActionType.Tap, "Finale")], [On("Finale", 2)]),

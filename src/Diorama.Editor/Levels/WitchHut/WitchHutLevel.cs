@@ -272,10 +272,11 @@ public static class WitchHutLevel
         }));
     }
 
-    /// <summary>The witch's note, pinned at the top of the screen for a few seconds once the hut is ready.</summary>
+    /// <summary>The witch's note, pinned at the bottom of the screen for a few seconds once the hut is ready.</summary>
     static void Notice(LevelSkeleton level)
     {
-        var note = WitchHutUi.Rect(level.LevelUI, "WitchNotice", 0.5f, 1f, 0, -170, 1000, 190).Inactive();
+        // at the bottom, where the guide shows once the note is gone: the hut's roof stays in sight
+        var note = WitchHutUi.Rect(level.LevelUI, "WitchNotice", 0.5f, 0f, 0, 140, 1000, 190).Inactive();
         note.With<Image>(new { Color = Palette.Paper, CornerRadius = 44f, RaycastTarget = false })
             .With<Shadow>(new { EffectColor = new Color(0, 0, 0, 0.3f), EffectDistance = new Vector2(0, -6), Softness = 14f })
             .With<OnEnableScaleAnimation>();
@@ -293,7 +294,8 @@ public static class WitchHutLevel
     static void RecipeBoard(LevelSkeleton level, Node book)
     {
         var holder = new Node("RecipeBoard");
-        var sign = holder.Child("Sign").At(1.9f, 2.75f, -0.5f).Scale(0.0052f).Inactive()
+        // to the right of the lectern, over the pines, so the hut and its roof stay in sight
+        var sign = holder.Child("Sign").At(3.7f, 2.2f, -1.6f).Scale(0.0057f).Inactive()
             .With<RectTransform>(new { SizeDelta = new Vector2(560, 380) })
             .With<Canvas>(new { RenderMode = RenderMode.WorldSpace, FaceCamera = true })
             .With<Image>(new { Color = Palette.Paper, CornerRadius = 40f, RaycastTarget = false });
@@ -310,7 +312,7 @@ public static class WitchHutLevel
                 .With<TextLocalization>(new { _itemName = rows[i].key });
         }
         WitchHutUi.Rect(sign, "Warning", 0.5f, 0f, 0, 40, 520, 50)
-            .With<Text>(new { Value = "", FontSize = 28, Color = Palette.Alert, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false, ResizeTextForBestFit = true, ResizeTextMinSize = 18, ResizeTextMaxSize = 28 })
+            .With<Text>(new { Value = "", FontSize = 30, Color = Palette.Alert, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false, ResizeTextForBestFit = true, ResizeTextMinSize = 20, ResizeTextMaxSize = 30 })
             .With<TextLocalization>(new { _itemName = "WitchHutRecipeWarning" });
         holder.With<BoardHint>(new { _boardObject = book, _matchState = 3, _canvasHolder = sign, _normalDirection = new Vector2(0, 1), _dotRange = 0.55f });
         level.Add(holder);

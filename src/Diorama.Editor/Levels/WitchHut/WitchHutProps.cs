@@ -57,6 +57,11 @@ public static class WitchHutProps
         // small glowing mushrooms all over: the big one behind the hut is the one the brew needs
         foreach (var (x, z, s) in new[] { (-3.0f, -0.2f, 0.7f), (-2.8f, 0.05f, 0.5f), (2.9f, -1.5f, 0.6f), (1.5f, 3.6f, 0.55f), (0.6f, 4.2f, 0.45f), (-1.4f, 3.9f, 0.6f), (3.6f, 2.4f, 0.5f) })
             SmallMushroom(set, $"Glow{x}{z}", x, z, s);
+        // moonlight from behind the hut, so its back and the pines there are not lost in the dusk
+        set.Child("MoonFill").At(0.4f, 3.2f, 7.0f)
+            .With<Light>(new { Type = LightType.Point, Color = new Color(0.72f, 0.7f, 1f), Intensity = 1.25f, Range = 10f, Shadows = LightShadows.None });
+        set.Child("MushroomGlow").At(1.0f, 0.8f, 4.1f)
+            .With<Light>(new { Type = LightType.Point, Color = new Color(0.45f, 1f, 0.95f), Intensity = 0.8f, Range = 2.6f, Shadows = LightShadows.None });
         // fireflies drifting over the clearing
         set.Child("Fireflies").At(0, 1.4f, 0.5f).With<ParticleSystem>(new
         {
@@ -131,8 +136,36 @@ public static class WitchHutProps
         // the dark doorway behind the door, warm inside
         hut.Child("Doorway").At(0.35f, 0.85f, -1.305f).Scale(0.86f, 1.4f, 0.02f).Mesh(PrimitiveType.Cube, new Color(0.5f, 0.3f, 0.18f), glow: 0.25f);
         // a broomstick rack and a hanging lantern at the back (seen when turning)
-        hut.Child("Lantern").At(1.4f, 1.7f, 1.42f).Scale(0.22f, 0.3f, 0.22f).Mesh(PrimitiveType.Cube, new Color(1f, 0.82f, 0.4f), glow: 0.9f);
-        hut.Child("BackWindow").At(-0.6f, 1.4f, 1.31f).Scale(0.6f, 0.5f, 0.03f).Mesh(PrimitiveType.Cube, new Color(1f, 0.78f, 0.4f), glow: 0.6f);
+        var lantern = hut.Child("Lantern").At(1.4f, 1.7f, 1.42f);
+        lantern.Child("Hook").At(0, 0.26f, -0.06f).Scale(0.04f, 0.04f, 0.16f).Mesh(PrimitiveType.Cube, Iron);
+        lantern.Child("Cap").At(0, 0.2f, 0.02f).Scale(0.3f, 0.12f, 0.3f).Mesh(PrimitiveType.Cone, Iron, 6);
+        lantern.Child("Glass").At(0, 0, 0.02f).Scale(0.22f, 0.3f, 0.22f).Mesh(PrimitiveType.Cube, new Color(1f, 0.82f, 0.4f), glow: 1.3f)
+            .With<RandomScalingAnim>(new { _minScaleMulti = 1.03f, _maxScaleMulti = 1.08f, _minAnimTime = 0.1f, _maxAnimTime = 0.2f, _minDelay = 0.3f, _maxDelay = 1.2f, _animChance = 0.6f });
+        lantern.Child("Light").At(0, -0.1f, 0.5f)
+            .With<Light>(new { Type = LightType.Point, Color = new Color(1f, 0.76f, 0.45f), Intensity = 1.0f, Range = 3.8f, Shadows = LightShadows.None });
+        BackWindow(hut.Child("BackWindow").At(-0.6f, 1.4f, 1.3f), lit: true);
+        // and one in each side wall, seen when turning round (the left one, out of the evening sun, lights the barrel)
+        BackWindow(hut.Child("RightWindow").At(1.52f, 1.45f, 0.3f).Rot(0, 90, 0), lit: false);
+        BackWindow(hut.Child("LeftWindow").At(-1.52f, 1.45f, 0.1f).Rot(0, -90, 0), lit: true);
+    }
+
+    /// <summary>A window in a wall, warm light behind it, its shutters open and a candle burning on the sill
+    /// (local +z out of the wall); a <paramref name="lit"/> one also lights the ground in front of it.</summary>
+    static void BackWindow(Node window, bool lit)
+    {
+        window.Child("Frame").At(0, 0, 0.02f).Scale(0.78f, 0.68f, 0.05f).Mesh(PrimitiveType.Cube, DarkWood);
+        window.Child("Glass").At(0, 0, 0.05f).Scale(0.62f, 0.52f, 0.02f).Mesh(PrimitiveType.Cube, new Color(1f, 0.78f, 0.4f), glow: 1.0f);
+        window.Child("BarUp").At(0, 0, 0.07f).Scale(0.04f, 0.52f, 0.02f).Mesh(PrimitiveType.Cube, DarkWood);
+        window.Child("BarAcross").At(0, 0.02f, 0.07f).Scale(0.62f, 0.04f, 0.02f).Mesh(PrimitiveType.Cube, DarkWood);
+        foreach (var side in new[] { -1, 1 })
+            window.Child(side < 0 ? "ShutterLeft" : "ShutterRight").At(side * 0.52f, 0, 0.12f).Rot(0, side * 35, 0).Scale(0.34f, 0.62f, 0.04f).Mesh(PrimitiveType.Cube, Purple);
+        window.Child("Sill").At(0, -0.38f, 0.12f).Scale(0.9f, 0.06f, 0.24f).Mesh(PrimitiveType.Cube, Wood);
+        window.Child("Candle").At(0.22f, -0.25f, 0.14f).Scale(0.07f, 0.1f, 0.07f).Mesh(PrimitiveType.Cylinder, Cream, 8);
+        window.Child("Flame").At(0.22f, -0.1f, 0.14f).Scale(0.06f, 0.1f, 0.06f).Mesh(PrimitiveType.Sphere, Ember, 8, glow: 1.8f)
+            .With<RandomScalingAnim>(new { _minScaleMulti = 1.1f, _maxScaleMulti = 1.35f, _minDelay = 0.15f, _maxDelay = 0.6f, _animChance = 0.8f });
+        // the light on the ground in front (behind the hut: the moss, the battery's hiding place and the mushroom)
+        if (lit) window.Child("Light").At(0.1f, 0f, 0.7f)
+            .With<Light>(new { Type = LightType.Point, Color = new Color(1f, 0.72f, 0.4f), Intensity = 1.1f, Range = 4f, Shadows = LightShadows.None });
     }
 
     /// <summary>A shelf bottle whose potion slowly changes colour.</summary>
