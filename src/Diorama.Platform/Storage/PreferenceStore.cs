@@ -67,7 +67,9 @@ public sealed class PreferenceStore
 
     void RemoveOthers(string key) { _ints.Remove(key); _floats.Remove(key); _strings.Remove(key); }
 
-    /// <summary>Writes every value to disk atomically. Failures are logged; the old file stays.</summary>
+    /// <summary>Writes every value to disk atomically; when the file already holds exactly these values (as read or
+    /// last written) it is left alone, so settings re-saved unchanged cost no disk write. Failures are logged; the
+    /// old file stays.</summary>
     public bool Save()
     {
         if (Folder == null) { SaveCount++; return true; }
@@ -88,6 +90,7 @@ public sealed class PreferenceStore
                 ["strings"] = ToJson(_strings, v => JsonValue.Create(v)),
             };
             var bytes = System.Text.Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            if (_onDisk != null && bytes.AsSpan().SequenceEqual(_onDisk) && File.Exists(FilePath)) { SaveCount++; return true; }
             // made fresh: whatever has the name (a file left by a crash, a link to somewhere else) goes first, and
             // creating with "new only" never follows a link that appears meanwhile
             File.Delete(tmp);
@@ -98,6 +101,7 @@ public sealed class PreferenceStore
             }
             File.Move(tmp, FilePath!, true);
             FsyncFolder(Folder);
+            _onDisk = bytes;
             SaveCount++;
             return true;
         }
@@ -117,6 +121,7 @@ public sealed class PreferenceStore
     }
 
     bool _refusalReported;
+    byte[]? _onDisk; // what the file holds, as last read or written
     string TempPath => Path.Combine(Folder!, FileName + ".tmp");
     static readonly System.Text.UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
 
@@ -134,7 +139,7 @@ public sealed class PreferenceStore
             _log.Error("Preferences file {0} could not be read ({1}); the game starts with default settings and leaves the file as it is.", path, e.Message);
             return;
         }
-        try { Read(bytes, path); }
+        try { Read(bytes, path); _onDisk = bytes; }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException or System.Text.DecoderFallbackException)
         {
             DeleteAll();

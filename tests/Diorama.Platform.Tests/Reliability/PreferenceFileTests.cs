@@ -36,6 +36,29 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Fact]
+    public void A_save_that_changes_nothing_leaves_the_file_alone_and_one_that_changes_a_value_writes_it()
+    {
+        var first = new PreferenceStore(_dir, _log);
+        first.SetInt("CheckpointIndex", -1);
+        Assert.True(first.Save());
+        var written = File.GetLastWriteTimeUtc(PrefsFile);
+        // a new run sets the same values again (a cleared checkpoint cleared once more) and saves
+        File.SetLastWriteTimeUtc(PrefsFile, written - TimeSpan.FromHours(1));
+        var store = new PreferenceStore(_dir, _log);
+        store.SetInt("CheckpointIndex", -1);
+        Assert.True(store.Save());
+        Assert.Equal(written - TimeSpan.FromHours(1), File.GetLastWriteTimeUtc(PrefsFile));
+        // a change is written, and the file deleted behind the game's back is written again
+        store.SetInt("CheckpointIndex", 3);
+        Assert.True(store.Save());
+        Assert.Equal(3, new PreferenceStore(_dir, new Log()).GetInt("CheckpointIndex"));
+        File.Delete(PrefsFile);
+        Assert.True(store.Save());
+        Assert.Equal(3, new PreferenceStore(_dir, new Log()).GetInt("CheckpointIndex"));
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
     public void A_damaged_file_that_cannot_be_set_aside_is_left_as_it_is_and_never_saved_over()
     {
         const string text = "{ \"ints\": { \"Level\": 7, \"Level\": 7 } }";
