@@ -49,6 +49,8 @@ public static class LevelUiTemplate
                 Comp("CanvasScaler", ("UiScaleMode", 1), ("ReferenceResolution", V(1920, 1080)), ("MatchWidthOrHeight", 0.5f)),
                 Comp("UIManager",
                     ("_pausePanel", Ref("PausePanel")), ("_failPanel", Ref("FailPanel")), ("_winPanel", Ref("WinPanel")), ("_winNextLabel", Ref("WinPanel/Window/Next/Label")),
+                    ("_winMenuButton", Ref("WinPanel/Window/Menu")), ("_winRestartButton", Ref("WinPanel/Window/Restart")),
+                    ("_winNextIcon", Ref("WinPanel/Window/Next/Icon")), ("_winMenuIcon", Asset("UI/Icons/Home")),
                     ("_loadingPanel", Ref("LoadingPanel")), ("_hintAddPanel", Ref("HintAddPanel")), ("_ratePanel", Ref("RatePanel")),
                     ("_endGamePanel", Ref("EndGamePanel")), ("_mainPanel", Ref("MainPanel")),
                     ("_skipAnimationBtn", Ref("MainPanel/SkipButton")), ("_hintIndicator", Ref("MainPanel/HintButton")),
@@ -225,7 +227,10 @@ public static class LevelUiTemplate
         const float width = 284, height = 100;
         var children = new List<JsonObject>();
         if (icon != null) children.Add(Node("Icon", Rect(V(0, 0.5f), V(0, 0.5f), V(0, 0.5f), V(52, 52), V(30, 0)), [Image(ink, sprite: icon, raycast: false)]));
-        children.Add(Label("Label", label, icon != null ? 36 : 32, ink, icon != null ? Rect(V(0, 0), V(1, 1), V(0.5f, 0.5f), V(-110, 0), V(36, 0)) : Rect(V(0, 0), V(1, 1), V(0.5f, 0.5f), V(-32, 0), V(0, 0)), bold: true));
+        var caption = Label("Label", label, icon != null ? 36 : 32, ink, icon != null ? Rect(V(0, 0), V(1, 1), V(0.5f, 0.5f), V(-110, 0), V(36, 0)) : Rect(V(0, 0), V(1, 1), V(0.5f, 0.5f), V(-32, 0), V(0, 0)), bold: true);
+        // one line on a half-width button: a long caption shrinks rather than wraps
+        caption["components"]![1]!.AsObject()["HorizontalOverflow"] = (int)HorizontalWrapMode.Overflow;
+        children.Add(caption);
         return Node(name, Center(x, y, width, height), [Image(color, radius: height / 2), ShadowOf(), Comp("Button"), Comp("ButtonBase", ("_id", id))], children.ToArray());
     }
 

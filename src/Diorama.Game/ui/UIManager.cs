@@ -21,6 +21,10 @@ public class UIManager : Component
     [SceneData] PanelBase? _failPanel = null;
     [SceneData] PanelBase? _winPanel = null;
     [SceneData] TextLocalization? _winNextLabel = null;
+    [SceneData] RectTransform? _winMenuButton = null;
+    [SceneData] RectTransform? _winRestartButton = null;
+    [SceneData] Image? _winNextIcon = null;
+    [SceneData] Sprite? _winMenuIcon = null;
     [SceneData] PanelBase? _loadingPanel = null;
     [SceneData] PanelBase? _hiddenObjectsPanel = null;
     [SceneData] PanelBase? _timerPanel = null;
@@ -33,6 +37,8 @@ public class UIManager : Component
     [SceneData] HintIndicator? _hintIndicator = null;
     [SceneData] bool _hideHintButton = false;
     bool _isTimerOn;
+    float? _winRestartX;
+    Sprite? _winNextSprite;
     readonly List<PanelBase> _blockers = new();
     readonly Action _onPauseHidden, _onHiddenObjectsHidden;
 
@@ -146,10 +152,28 @@ public class UIManager : Component
         ReleaseScreen(_pausePanel);
     }
 
-    /// <summary>Shows the win panel; its forward button says where it leads (the next level, or the menu after the last location).</summary>
+    /// <summary>Shows the win panel; its forward button says where it leads (the next level, or the menu after the last
+    /// location), and with the menu's icon when it goes there. Then the panel's own menu button would only say the same
+    /// again: it steps aside and the restart button moves to the middle between the two places, so the row stays balanced.</summary>
     public void ShowWinPanel(bool leadsToMenu = false)
     {
         _winNextLabel?.SetItem(leadsToMenu ? "Menu" : "NextLevel");
+        if (_winNextIcon != null && _winMenuIcon != null)
+        {
+            _winNextSprite ??= _winNextIcon.Sprite;
+            _winNextIcon.Sprite = leadsToMenu ? _winMenuIcon : _winNextSprite;
+        }
+        if (_winMenuButton != null)
+        {
+            _winMenuButton.GameObject.SetActive(!leadsToMenu);
+            if (_winRestartButton != null)
+            {
+                float authored = _winRestartX ??= _winRestartButton.AnchoredPosition.X;
+                var at = _winRestartButton.AnchoredPosition;
+                at.X = leadsToMenu ? (authored + _winMenuButton.AnchoredPosition.X) / 2f : authored;
+                _winRestartButton.AnchoredPosition = at;
+            }
+        }
         ShowBlocking(_winPanel);
     }
     public void ShowFailPanel() => ShowBlocking(_failPanel);

@@ -59,6 +59,14 @@ public class SpacePortLevelTests : IDisposable
         // the win panel's forward button says where it leads
         var forward = host.Engine.Find("LevelUI/WinPanel/Window/Next/Label")!.GetComponent<Text>()!;
         Assert.Equal(allBatteries ? "Next level" : "Menu", forward.Value);
+        // leading to the menu, the panel shows one way there: its own menu button steps aside, restart takes the middle
+        var window = host.Engine.Find("LevelUI/WinPanel/Window")!.Transform;
+        float middle = window.Find("Title")!.Position.X, restart = window.Find("Restart")!.Position.X;
+        Assert.Equal(allBatteries, window.Find("Menu")!.GameObject.ActiveSelf);
+        var icon = window.Find("Next/Icon")!.GameObject.GetComponent<Image>()!.Sprite;
+        Assert.Same(allBatteries ? host.Engine.Resources.Load<Sprite>("UI/Icons/Next") : window.Find("Menu/Icon")!.GameObject.GetComponent<Image>()!.Sprite, icon);
+        if (allBatteries) Assert.True(restart < middle - 50);
+        else Assert.Equal(middle, restart, 1f);
 
         // the win panel's countdown ends: never the "to be continued" screen
         Assert.True(host.StepUntil(() => host.Scenes.ActiveSceneName == next, 600), $"the game went to {host.Scenes.ActiveSceneName}");
@@ -99,6 +107,46 @@ public class SpacePortLevelTests : IDisposable
         copy = copy[copy.IndexOf("# copy the figure", StringComparison.Ordinal)..copy.IndexOf("# the armed launch lever", StringComparison.Ordinal)];
         Assert.Equal(0, InputScriptPlayer.Run(host, InputScript.Parse(copy, out _)!));
         Assert.Equal(1, lever.StateId);
+        Assert.Empty(host.Log.Errors);
+    }
+
+    [Fact]
+    public void The_night_comes_on_gradually_and_the_win_panel_waits_until_the_show_has_crossed_the_sky()
+    {
+        var text = WinScript();
+        using var host = NewHost();
+        host.Scenes.LoadSceneNow(SpacePort);
+        Assert.Equal(0, InputScriptPlayer.Run(host, InputScript.Parse(text[..text.IndexOf("# the closing show", StringComparison.Ordinal)], out _)!));
+        var cam = host.Engine.Find("CameraRig/Main Camera")!.GetComponent<Camera>()!;
+        var rocket = host.Engine.Find("MainHolder/Root/Rocket/Body")!.Transform;
+        var launched = host.Engine.FindObjectsOfType<SpaceObject>(true);
+        var satellite = launched.Single(o => o.Name == "Satellite").GameObject;
+        var rover = launched.Single(o => o.Name == "SpaceRover").GameObject;
+        bool PanelUp() => host.Engine.Find("LevelUI/WinPanel") != null;
+
+        // frame by frame until the win panel comes: the scene's main light never jumps
+        var light = Light.MainOf(host.Engine)!;
+        var (color, intensity) = (light.Color, light.Intensity);
+        float worst = 0f;
+        double tapped = host.Time.TimeAsDouble;
+        Assert.True(host.StepUntil(() =>
+        {
+            var now = Light.MainOf(host.Engine)!;
+            worst = MathF.Max(worst, MathF.Max(MathF.Abs(now.Intensity - intensity),
+                MathF.Max(MathF.Abs(now.Color.R - color.R), MathF.Max(MathF.Abs(now.Color.G - color.G), MathF.Abs(now.Color.B - color.B)))));
+            (color, intensity) = (now.Color, now.Intensity);
+            return PanelUp();
+        }, 30 * 60));
+        Assert.True(worst < 0.02f, $"the light jumped by {worst} in one frame");
+        Assert.True(color.B > color.R && intensity < 0.8f, "the port is not in moonlight");
+
+        // by then the rocket has climbed out of view and the satellite and the rover have crossed the sky
+        Assert.True(host.Time.TimeAsDouble - tapped > 10);
+        Assert.True(cam.WorldToViewportPoint(rocket.Position).Y > 1f);
+        Assert.True(!satellite.ActiveSelf || cam.WorldToViewportPoint(satellite.Transform.Position).X > 0.8f);
+        Assert.True(!rover.ActiveSelf || cam.WorldToViewportPoint(rover.Transform.Position).X > 1f);
+        // and the panel's own countdown is the usual one
+        Assert.Equal(5f, SceneController.Instance!.WinTimeLeft, 0.1f);
         Assert.Empty(host.Log.Errors);
     }
 }

@@ -54,7 +54,7 @@ public static class SpacePortArt
     public const string CometTemplate = "Prefabs/SpacePort/Comet";
     public const string ShootingStarTemplate = "Prefabs/SpacePort/ShootingStar";
     public const string OrbAscent = "Animations/SpacePort/OrbAscent";
-    public const float OrbAscentTime = 8f;
+    public const float OrbAscentTime = 12f;
 
     public static void Write(string contentRoot, TextWriter output)
     {
@@ -118,7 +118,8 @@ public static class SpacePortArt
         return shot;
     }
 
-    /// <summary>The orb's ascent: it rises slowly over the launch pad after the rocket, turning and swelling.</summary>
+    /// <summary>The orb's ascent: it rises slowly over the launch pad after the rocket, turning and swelling, and at last
+    /// climbs away into the sky while the satellite and the rover finish their crossing; the win comes when it is gone.</summary>
     static JsonObject OrbAscentClip()
     {
         JsonObject C(string property, string tangents, params (float t, float v)[] keys) => new()
@@ -132,11 +133,11 @@ public static class SpacePortArt
             ["$type"] = "AnimationClip",
             ["Length"] = T,
             ["Curves"] = new JsonArray(
-                C("LocalPosition.y", "Smooth", (0, 0), (1.5f, 1.4f), (T, 5.5f)),
-                C("LocalEulerAngles.y", "Linear", (0, 0), (T, 900)),
-                C("LocalScale.x", "Smooth", (0, 1), (1.5f, 1.5f), (T, 0.6f)),
-                C("LocalScale.y", "Smooth", (0, 1), (1.5f, 1.5f), (T, 0.6f)),
-                C("LocalScale.z", "Smooth", (0, 1), (1.5f, 1.5f), (T, 0.6f))),
+                C("LocalPosition.y", "Smooth", (0, 0), (1.5f, 1.4f), (0.75f * T, 5.5f), (T, 9f)),
+                C("LocalEulerAngles.y", "Linear", (0, 0), (T, 1200)),
+                C("LocalScale.x", "Smooth", (0, 1), (1.5f, 1.5f), (0.75f * T, 0.7f), (T, 0f)),
+                C("LocalScale.y", "Smooth", (0, 1), (1.5f, 1.5f), (0.75f * T, 0.7f), (T, 0f)),
+                C("LocalScale.z", "Smooth", (0, 1), (1.5f, 1.5f), (0.75f * T, 0.7f), (T, 0f))),
         };
     }
 }

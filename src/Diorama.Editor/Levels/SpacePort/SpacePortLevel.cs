@@ -31,6 +31,12 @@ public static class SpacePortLevel
     static readonly Vector3 TankAt = new(-4.45f, 0, 0.55f);
     static readonly Vector3 RoverAt = new(-2.3f, 0, -1.9f);
     const float RoverMarkZ = -0.35f;
+    /// <summary>The closing show's view: level with the port and raised above it, so the port sits low in the picture
+    /// and the sky fills the rest.</summary>
+    static readonly Vector3 ShowView = new(2, 10, 0);
+    static readonly Vector3 ShowCamera = new(0, 3.4f, -18f);
+    /// <summary>Seconds the dusk takes to give way to the night: the backdrop, the sky colour and the light together.</summary>
+    const float NightfallTime = 2.5f;
 
     public static JsonObject Build() => Prepare(Skeleton().Build());
 
@@ -99,6 +105,7 @@ public static class SpacePortLevel
         var bubble = SpacePortProps.OrbBubble(orb);
         var skyControl = root.Child("SkyControl");
         var duskControl = root.Child("DuskControl");
+        var nightControl = root.Child("NightControl");
 
         // what the closing show needs outside the playable world
         var sky = new Node("Sky");
@@ -108,7 +115,7 @@ public static class SpacePortLevel
             _starPrefab = J.Asset(StarTemplate), _skyCenterObject = skyCentre, _starMaterial = J.Asset(StarMaterial),
             _starsAmount = Stars, _skySphereRadius = 52f, _minStarSize = 0.12f, _maxStarSize = 0.42f,
         });
-        var satellite = new Node("Satellite").Inactive().Scale(0.8f).With<SpaceObject>(new { _showTime = 7f });
+        var satellite = new Node("Satellite").Inactive().Scale(0.8f).With<SpaceObject>(new { _showTime = 5f });
         SpacePortProps.Satellite(satellite);
         var spaceRover = new Node("SpaceRover").Inactive().With<SpaceObject>(new { _showTime = 6f });
         SpacePortProps.Rover(spaceRover.Child("Body").At(0, -0.4f, 0));
@@ -117,9 +124,15 @@ public static class SpacePortLevel
         var lens = level.Camera.Child("SkyLens").Rot(-12, 0, 0).With<Platform.Camera>(new { enabled = false, FieldOfView = 30f });
         var space = new Node("SpaceObjects").With<SpaceObjectsManager>(new
         {
-            _mainCamera = J.Ref<Platform.Camera>(lens), _skyGenerator = sky, _zelkaCar = spaceRover, _satellite = satellite,
+            _mainCamera = J.Ref<Platform.Camera>(lens), _skyGenerator = sky, _satellite = satellite,
             _backgroundEventPrefabs = new[] { J.Asset(CometTemplate), J.Asset(ShootingStarTemplate), J.Asset(ShootingStarTemplate) },
             _backgroundEventsDelay = 1.6f,
+        });
+        // the rover is launched through a lower lens, so it sails below the satellite instead of across it
+        var roverLaunch = new Node("RoverLaunch").With<SpaceObjectsManager>(new
+        {
+            _mainCamera = J.Ref<Platform.Camera>(level.Camera.Child("LowLens").Rot(-6, 0, 0).With<Platform.Camera>(new { enabled = false })),
+            _skyGenerator = sky, _zelkaCar = spaceRover, _backgroundEventPrefabs = new[] { J.Asset(CometTemplate) },
         });
         // the dusk: a warm glow behind everything, fitted to the view, that the night puts out
         var backdrop = level.Camera.Child("Dusk").Rot(0, 0, 180)
@@ -223,6 +236,9 @@ public static class SpacePortLevel
         var title = console.Child("Title").At(0, 2.5f, 0.55f).Scale(0.005f)
             .With<RectTransform>(new { SizeDelta = new Vector2(400, 70) })
             .With<Canvas>(new { RenderMode = RenderMode.WorldSpace, FaceCamera = true });
+        // on a dark plate, so it reads against the hangar's pale wall
+        title.Child("Plate").With<RectTransform>(new { SizeDelta = new Vector2(420, 76) })
+            .With<Image>(new { Color = new Color(0.10f, 0.12f, 0.20f, 0.85f), Sprite = J.Asset("UI/Rounded"), Type = (int)ImageType.Sliced, CornerRadius = 38f, RaycastTarget = false });
         title.Child("Text").With<RectTransform>(new { SizeDelta = new Vector2(400, 70) })
             .With<Text>(new { Value = "COPY THE FIGURE", FontSize = 40, Color = new Color(0.6f, 1f, 0.75f), FontStyle = 1, Alignment = (int)TextAnchor.MiddleCenter, RaycastTarget = false })
             .With<TextLocalization>(new { _itemName = "SpacePortCopy" });
@@ -263,22 +279,29 @@ public static class SpacePortLevel
             .With<EnableObject>(new { ActionName = "Ignite", _objectToEnable = flame })
             .With<MoveByEase>(new { ActionName = "Climb", _objToMove = rocket, _endPositionLocal = new Vector3(PadAt.X, 34f, PadAt.Z), _time = 7f, _ease = EaseIn() })
             .With<ActionsSequence>(new { ActionName = "LiftOff", _actions = new[] { J.Ref<EnableObject>(rocket), J.Ref<MoveByEase>(rocket) } });
-        // once the dusk has gone out, the moon lights the port
-        var night = new Node("Night").Inactive()
-            .With<SceneLook>(new { AmbientColor = new Color(0.34f, 0.36f, 0.52f), SkyTopColor = NightSky, SkyHorizonColor = new Color(0.12f, 0.12f, 0.28f), ShadowDistance = 30f });
-        night.Child("Moon").Rot(40, 30, 0).With<Light>(new { Intensity = 0.8f, Color = new Color(0.72f, 0.80f, 1f) });
+        // the view steps back to frame the sky over the port, and the dusk goes out; the warm sun turns into cool
+        // moonlight over the same seconds, so the night comes on with the fade rather than after it
         duskControl.Interactive(
                 State(0, transitions: [On("Finale", 1, linked: orb, when: ActionTriggerType.Begin)]),
                 State(1, [Bind(ActionType.Instant, "NightFalls")]))
-            .With<AnimateMaterialColor>(new { ActionName = "DuskOut", _rend = J.Ref<MeshRenderer>(backdrop), _endColor = new Color(0, 0, 0, 0), _animationTime = 2.5f })
-            .With<SwitchObjects>(new { ActionName = "Moonrise", _objectsToDisable = new[] { J.Ref("Sun") }, _objectsToEnable = new[] { night } })
-            .With<ActionsSequence>(new { ActionName = "NightFalls", _actions = new[] { J.Ref<AnimateMaterialColor>(duskControl), J.Ref<SwitchObjects>(duskControl) } });
+            .With<SetCameraPositionForcedAction>(new { ActionName = "FrameSky", _camPos = new { RootRotationEuler = ShowView, CamLocalPosition = ShowCamera } })
+            .With<AnimateMaterialColor>(new { ActionName = "DuskOut", _rend = J.Ref<MeshRenderer>(backdrop), _endColor = new Color(0, 0, 0, 0), _animationTime = NightfallTime })
+            .With<ActionsSequence>(new { ActionName = "NightFalls", _actions = new[] { J.Ref<SetCameraPositionForcedAction>(duskControl), J.Ref<AnimateMaterialColor>(duskControl) } });
+        nightControl.Interactive(
+                State(0, transitions: [On("Finale", 1, linked: orb, when: ActionTriggerType.Begin)]),
+                State(1, [Bind(ActionType.Instant, "Moonlight")]))
+            .With<FadeSceneLightAction>(new
+            {
+                ActionName = "Moonlight", _light = J.Ref("Sun"), _endColor = new Color(0.66f, 0.74f, 1f), _endIntensity = 0.55f,
+                _endAmbient = new Color(0.23f, 0.25f, 0.44f), _endSkyTop = NightSky, _endSkyHorizon = new Color(0.12f, 0.12f, 0.28f),
+                _time = NightfallTime, _ease = Smooth(),
+            });
         skyControl.Interactive(
                 State(0, transitions: [On("Finale", 1, linked: orb, when: ActionTriggerType.Begin)]),
                 State(1, [Bind(ActionType.Instant, "OpenSky")]))
-            .With<ShowSkyAction>(new { ActionName = "ShowSky", _starsGenerator = sky, _starsOpaque = 1f, _skyBackgroundColor = NightSky, _actionTime = 2.5f, _ease = Smooth(), _rotateStars = true, _rotationSpeed = 2.5f })
-            .With<LaunchSatelliteAction>(new { ActionName = "Satellite", _manager = space, _moveSpeed = 1.5f, _lifetime = 26f, _shipDistance = 6f, _leftOffset = 14f })
-            .With<LaunchZelkaCarAction>(new { ActionName = "RoverAway", _spaceManager = space, _moveSpeed = 2.4f, _lifetime = 18f, _camDistance = 13f, _sideOffset = 8.5f })
+            .With<ShowSkyAction>(new { ActionName = "ShowSky", _starsGenerator = sky, _starsOpaque = 1f, _skyBackgroundColor = NightSky, _actionTime = NightfallTime, _ease = Smooth(), _rotateStars = true, _rotationSpeed = 2.5f })
+            .With<LaunchSatelliteAction>(new { ActionName = "Satellite", _manager = space, _moveSpeed = 2f, _lifetime = 26f, _shipDistance = 6f, _leftOffset = 14f })
+            .With<LaunchZelkaCarAction>(new { ActionName = "RoverAway", _spaceManager = roverLaunch, _moveSpeed = 2.4f, _lifetime = 18f, _camDistance = 13f, _sideOffset = 8.5f })
             .With<SpaceBackgroundEventsAction>(new { ActionName = "Events", _spaceManager = space, _enableEvents = true })
             .With<ActionsSequence>(new
             {
@@ -296,7 +319,7 @@ public static class SpacePortLevel
         crystal.HintViews((0, 42, -28, 0, -7));
         orb.HintViews((2, 14, 0, 0, -12));
 
-        level.Add(sky).Add(satellite).Add(spaceRover).Add(space).Add(night);
+        level.Add(sky).Add(satellite).Add(spaceRover).Add(space).Add(roverLaunch);
         return level
             .ShowUp((set, 0.5f), (pad, 0.2f), (rocket, 0.3f), (hangar, 0.25f), (console, 0.2f), (lever, 0.15f), (tank, 0.2f),
                 (truck, 0.2f), (rover, 0.2f), (breaker, 0.1f), (crystal, 0.1f), (orb, 0f))
