@@ -52,10 +52,11 @@ public class SpacePortWindowTests
             SceneShot.AssertNotBlank(second);
             var cam = host.Engine.Find("CameraRig/Main Camera")!.GetComponent<Camera>()!;
             int bright = 0, seen = 0;
-            foreach (var star in host.Engine.Find("Sky/SkyCentre")!.Transform.Children.OrderByDescending(s => s.LocalScale.X).Take(60))
+            // the big stars out to the sides, away from the port, the rocket's smoke and the satellite's path
+            foreach (var star in host.Engine.Find("Sky/SkyCentre")!.Transform.Children.OrderByDescending(s => s.LocalScale.X).Take(200))
             {
                 var v = cam.WorldToViewportPoint(star.Position);
-                if (v.Z <= 0 || v.X < 0.05f || v.X > 0.95f || v.Y < 0.05f || v.Y > 0.95f) continue;
+                if (v.Z <= 0 || v.X < 0.03f || v.X > 0.97f || (v.X > 0.18f && v.X < 0.78f) || v.Y < 0.05f || v.Y > 0.95f) continue;
                 var p = host.ScreenPointOf(star.Position);
                 int best = 0;
                 for (int dy = -2; dy <= 2; dy++)
@@ -64,7 +65,7 @@ public class SpacePortWindowTests
                 seen++;
                 if (best > 400) bright++;
             }
-            Assert.True(seen >= 5, $"only {seen} big stars in view");
+            Assert.True(seen >= 6, $"only {seen} big stars in view");
             Assert.True(bright * 2 >= seen, $"{bright} of {seen} stars shine where the engine puts them");
             var (nr, ng, nb) = second[640, 8];
             Assert.True(nr + ng + nb < 90 || Lum(second[40, 8]) < 90, $"the sky shows {(nr, ng, nb)}, not the night");

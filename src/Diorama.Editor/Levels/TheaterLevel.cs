@@ -150,6 +150,8 @@ public static class TheaterLevel
         trapdoor.Sound("TrapdoorSound", "Audio/Sounds/Lever", "OpenTrapdoor", pitch: 0.8f);
         switchbox.Sound("SwitchSound", "Audio/Sounds/Switch", "SwitchOn");
         orb.Sound("ChimeSound", "Audio/Sounds/Chime", "Finale");
+        // the rope lets go with a snap the moment the sandbag is tapped; the thud follows when it lands
+        sandbag.Sound("SnapSound", "Audio/Sounds/Crack", "DropSandbag", volume: 0.5f, pitch: 1.7f);
         var land = sandbag.Child("LandSound").With<AudioBase>(new { Clip = J.Asset("Audio/Sounds/Thud") });
         sandbag.With<PlaySoundOnCollision>(new { _sound = land, _playOnce = true });
     }

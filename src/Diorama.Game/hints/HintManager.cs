@@ -12,7 +12,10 @@ namespace Diorama.Game;
 /// <para>A request made while objects are in a delayed transition (the trapdoor a moment after the sandbag drops)
 /// waits for those transitions to land and the objects they set to work to finish, at most
 /// <see cref="MaxTransitionWait"/> seconds, and then shows the step that follows: mid-transition the chain is between
-/// two states and no step can be read from it.</para>
+/// two states and no step can be read from it. So does a request made while the machines run (an object at work, a
+/// body falling or rolling towards a trigger: the crate on the belt): it waits for them, at most
+/// <see cref="MaxChainWait"/> seconds for objects at work and <see cref="MaxBodyWait"/> more for moving bodies, since
+/// until they have done their part no step leads on.</para>
 /// </summary>
 public class HintManager : Component
 {
@@ -29,6 +32,12 @@ public class HintManager : Component
 
     /// <summary>The longest a request waits for delayed transitions before it is answered anyway.</summary>
     public const float MaxTransitionWait = 5f;
+    /// <summary>The longest a request made while the machines run waits for the objects at work.</summary>
+    public const float MaxChainWait = 12f;
+    /// <summary>How long a request then waits for bodies that still move (a rope may swing for ever).</summary>
+    public const float MaxBodyWait = 2.5f;
+    bool _waitingForChain;
+    float _bodyWaited;
 
     public HintManager() { _onSwitchState = OnInteractiveObjectSwitchState; }
 
@@ -75,12 +84,15 @@ public class HintManager : Component
     /// <summary>Shows the hint for the first open goal; a player request (false) is charged, a system one (true) is free.</summary>
     public virtual void ShowNextHint(bool isSystemCall)
     {
-        if (CollectTransitions())
+        bool transitions = CollectTransitions();
+        if (transitions || MachinesRun())
         {
             // one waiting request; it is charged when any of the requests it stands for was the player's
             _waitingIsSystemCall = _requestWaiting ? _waitingIsSystemCall && isSystemCall : isSystemCall;
+            _waitingForChain = _requestWaiting ? _waitingForChain && !transitions : !transitions;
             _requestWaiting = true;
             _waited = 0f;
+            _bodyWaited = 0f;
             return;
         }
         var hint = FindNextHint();
@@ -100,11 +112,18 @@ public class HintManager : Component
         return false;
     }
 
+    /// <summary>Whether an object of the level is at work or a body still moves.</summary>
+    bool MachinesRun() => SceneController.Instance is { IsChainAtWork: true } || Physics.World(Engine).FirstMovingBody() != null;
+
     void AnswerWaitingRequest()
     {
-        _waited += Time.DeltaTime;
+        float dt = Time.DeltaTime;
+        _waited += dt;
         // the transitions land, and the objects they set to work finish, before the chain can be read again
-        if (_waited < MaxTransitionWait && SceneController.Instance is { IsChainAtWork: true }) return;
+        float limit = _waitingForChain ? MaxChainWait : MaxTransitionWait;
+        if (_waited < limit && SceneController.Instance is { IsChainAtWork: true }) return;
+        // then what falls or rolls comes to rest, or has had its time
+        if (_waitingForChain && _bodyWaited < MaxBodyWait && Physics.World(Engine).FirstMovingBody() != null) { _bodyWaited += dt; return; }
         _requestWaiting = false;
         var hint = FindNextHint();
         if (hint != null) ShowHint(hint, _waitingIsSystemCall);
