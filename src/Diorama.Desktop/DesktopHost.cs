@@ -117,7 +117,7 @@ public sealed class DesktopHost
     {
         var engine = host.Engine;
         if (!engine.Scenes.LoadSceneNow(sceneIndex)) return 1;
-        var player = _script != null ? new InputScriptPlayer(_script, engine) : null;
+        var player = _script != null ? new InputScriptPlayer(_script, engine) { EmulateTouch = _options.Touch } : null;
         var auto = NewAutoPlayer(engine, sceneIndex);
         var stats = _stats;
         long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();

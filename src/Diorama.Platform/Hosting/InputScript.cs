@@ -213,7 +213,7 @@ public sealed class PointerTouchEmulator
 /// before every <see cref="Engine.Step"/> with that frame's delta; a press and its release always land in
 /// different frames. Presses on objects land on the visible centre of the object's colliders
 /// (<see cref="PointerAim"/>); when all of the object is hidden from the camera the view is turned first
-/// (a middle-button drag, up to a full turn). A failed step (missing object, failed expect-log) stops the
+/// (a middle-button drag, or a finger drag from the left edge on a touch screen, up to a full turn). A failed step (missing object, failed expect-log) stops the
 /// script with <see cref="ExitCode"/> 1 and a message in the log.
 /// </summary>
 public sealed class InputScriptPlayer
@@ -297,7 +297,9 @@ public sealed class InputScriptPlayer
         if (_turns >= MaxTurns) { Fail(s, $"\"{s.Args[0]}\" cannot be seen from any side"); return false; }
         if (_turns == 0) _engine.Log.Info("Script line {0}: \"{1}\" is hidden from the camera; turning the view.", s.Line, s.Args[0]);
         _turns++;
-        _gesture.Turn(new Vector2(_engine.Screen.Width * 0.5f, ScreenHeight * 0.5f), TurnPixels);
+        // a touch screen turns the view with one finger: it starts at the left edge, clear of the diorama in the middle
+        if (EmulateTouch) _gesture.Turn(new Vector2(_engine.Screen.Width * 0.04f, ScreenHeight * 0.5f), TurnPixels, button: 0);
+        else _gesture.Turn(new Vector2(_engine.Screen.Width * 0.5f, ScreenHeight * 0.5f), TurnPixels);
         return false;
     }
 

@@ -59,10 +59,11 @@ public sealed class PointerGesture
 
     /// <summary>Turns the view: the pointer goes to <paramref name="at"/> first (no button), then a middle-button drag
     /// of <paramref name="dx"/> pixels sideways over <paramref name="frames"/> frames; <paramref name="dy"/> pixels up
-    /// or down as well tilt the view on the way.</summary>
-    public void Turn(Vector2 at, float dx, int frames = 6, float dy = 0f)
+    /// or down as well tilt the view on the way. <paramref name="button"/> 0 makes it a left drag (a finger on a touch
+    /// screen, which has no middle button).</summary>
+    public void Turn(Vector2 at, float dx, int frames = 6, float dy = 0f, int button = 2)
     {
-        Begin(Kind.Turn, at, at + new Vector2(dx, dy), 2);
+        Begin(Kind.Turn, at, at + new Vector2(dx, dy), button);
         _moveFrames = Math.Max(frames, 1);
     }
 

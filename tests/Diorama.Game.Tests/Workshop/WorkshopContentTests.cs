@@ -68,6 +68,17 @@ public sealed class WorkshopContentTests : IDisposable
         Assert.True(Vector3.Dot(Find(host, "Clock/MinuteHand").Transform.Up, Vector3.UnitY) > 0.999f);
     }
     [Fact]
+    public void On_a_touch_screen_the_win_script_turns_the_view_with_a_finger_to_find_the_valve_behind_the_wall()
+    {
+        using var host = NewHost();
+        Assert.True(host.Scenes.LoadSceneNow(WorkshopIndex));
+        // the valve is hidden from the start view: the script turns the view to it, by touch as by mouse
+        Assert.Equal(0, InputScriptPlayer.Run(host, Script(), maxFrames: 60 * 120, emulateTouch: true));
+        Assert.Contains(host.Log.Entries, e => e.Text.Contains("is hidden from the camera; turning the view", StringComparison.Ordinal));
+        Assert.True(PlayerData.IsLevelComplete(WorkshopIndex));
+    }
+
+    [Fact]
     public void The_hand_waits_for_the_key_and_the_lever_swiped_before_the_water_smashes_the_piano_and_fails_the_level_until_tried_again()
     {
         using var host = NewHost();
