@@ -23,6 +23,7 @@ public static class Generators
         new("levelui", "the level UI template (Resources/UI/LevelUI), placed by every level, and the ad card (Resources/UI/AdCard)", Ui.LevelUiTemplate.Generate),
         new("menu", "the locations menu (scene 0)", MenuScene.Generate),
         new("screens", "the \"to be continued\" screen", ScreenScenes.Generate),
+        new("uitest", "the UI test scene (--scene UiTest): every kind of widget over a small diorama", Ui.UiTestScene.Generate),
         new("tutorial", "the three lessons, with their show-up dummies", TutorialLevels.Generate),
         Level("theater", "the Theater, with its show-up dummies", TheaterLevel.Generate, "Theater", TheaterLevel.ScenePath),
         Level("portallab", "the portal laboratory, with its show-up dummies", PortalLabLevel.Generate, "PortalLab", PortalLabLevel.ScenePath),

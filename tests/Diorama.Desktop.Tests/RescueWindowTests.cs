@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.RegularExpressions;
 using Diorama.Game;
 using Diorama.Platform;
 
@@ -57,6 +58,12 @@ public class RescueWindowTests
 
             // out over the stack the beam adds its light to what lies behind it
             Assert.Equal(0, InputScriptPlayer.Run(host, InputScript.Parse(Play[Play.IndexOf("hold", StringComparison.Ordinal)..], out _)!));
+            // the helicopter's flight and its searchlight are animations, the same in every process; what the blast throws
+            // about is not (the physics library solves contacts in an order of its own per-process hashing), so the picture
+            // matches this replay only while the window pressed the same places as the replay, with no view turned aside
+            var window = Presses(run.Output);
+            var replay = Presses(string.Join("\n", host.Log.Entries.Select(e => e.Text)));
+            Assert.True(window.SequenceEqual(replay), $"the window pressed {string.Join("; ", window)}, the replay {string.Join("; ", replay)}: their blast debris differed");
             var second = Png.Read(after);
             var light = host.Engine.Find("MainHolder/Root/Helicopter/Body/Searchlight")!.Transform;
             var mid = light.Position + light.Forward * 2.2f;
@@ -67,4 +74,9 @@ public class RescueWindowTests
         }
         finally { Directory.Delete(root, true); }
     }
+
+    /// <summary>The object presses a script log names, with where they landed ("hold-object MainHolder/Root/Reel 3.2 at (565, 400)"),
+    /// and the views turned to find a hidden object.</summary>
+    static List<string> Presses(string log)
+        => Regex.Matches(log, @"Script line \d+: (.+? at \(\d+, \d+\)|""[^""]+"" is hidden from the camera)").Select(m => m.Groups[1].Value).ToList();
 }

@@ -14,7 +14,7 @@ public class UiWindowTests
     /// <summary>The scene laid out headless at a window size.</summary>
     static HeadlessHost Layout(int w, int h)
     {
-        var host = new HeadlessHost(new EngineOptions { ContentRoot = RealContent, ScreenWidth = w, ScreenHeight = h });
+        var host = new Diorama.Game.GameHost(new EngineOptions { ContentRoot = RealContent, ScreenWidth = w, ScreenHeight = h });
         UiTestScene.Build(host.Engine);
         host.StepFrames(1);
         Assert.Empty(host.Log.Errors);
